@@ -1,0 +1,77 @@
+using System.Text;
+
+namespace Quoravel.Engine;
+
+/// <summary>The game's persistent data folder. File names are plain names: no separators, no "..".</summary>
+public static class DataFolder
+{
+    public const string ProductName = "Quoravel Racing";
+    private static string? _path;
+
+    public static string DefaultPath
+    {
+        get
+        {
+            string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(baseDir, ProductName);
+        }
+    }
+
+    public static string FolderPath { get => _path ??= DefaultPath; set => _path = System.IO.Path.GetFullPath(value); }
+
+    public static bool IsPlainName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
+        foreach (char ch in name)
+            if (ch == '/' || ch == '\\' || ch == ':' || ch == '\0' || char.IsControl(ch)) return false;
+        return true;
+    }
+
+    public static string PathOf(string name)
+    {
+        if (!IsPlainName(name)) throw new ArgumentException("DataFolder: not a plain file name: \"" + name + "\"");
+        return System.IO.Path.Combine(FolderPath, name);
+    }
+
+    public static bool Exists(string name) => IsPlainName(name) && File.Exists(PathOf(name));
+    public static byte[] ReadAllBytes(string name) => File.ReadAllBytes(PathOf(name));
+    public static void Delete(string name) { if (Exists(name)) File.Delete(PathOf(name)); }
+
+    public static void WriteAllBytesAtomic(string name, byte[] bytes) => AtomicFile.Write(PathOf(name), bytes);
+
+    /// <summary>Copies a file aside under a new name ("name.suffix"); returns the new name.</summary>
+    public static string CopyAside(string name, string suffix)
+    {
+        string aside = name + "." + suffix;
+        File.Copy(PathOf(name), PathOf(aside), true);
+        return aside;
+    }
+}
+
+public static class AtomicFile
+{
+    /// <summary>Temporary file in the same folder, flushed to disk, then moved over the target.</summary>
+    public static void Write(string path, byte[] bytes)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        string tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, true);
+        }
+        catch
+        {
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { }
+            throw;
+        }
+    }
+
+    public static void WriteText(string path, string text) => Write(path, new UTF8Encoding(false).GetBytes(text));
+}

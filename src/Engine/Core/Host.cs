@@ -1,0 +1,457 @@
+using System.Reflection;
+
+namespace Quoravel.Engine;
+
+/// <summary>
+/// The frame loop and the registry of live objects. Game code reaches it through the static
+/// facades (Time, SceneManager, Settings ...); tests drive a <see cref="HeadlessHost"/>.
+/// </summary>
+public abstract class Host
+{
+    public static Host? Current { get; private set; }
+
+    internal readonly List<GameObject> AllObjects = new();
+    internal readonly List<Component> AllComponents = new();
+    private readonly List<Component> _startPending = new();
+    private readonly List<Component> _stepList = new();
+    private readonly List<Component> _updateList = new();
+    private readonly List<Component> _lateList = new();
+    private readonly List<Component> _pauseList = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject obj, float due)> _delayedDestroys = new();
+    private readonly List<Component> _buildPending = new();
+    private readonly List<HostModule> _modules = new();
+    private int _creationCounter;
+    private double _accumulator;
+    private bool _needCompact;
+
+    public RoutineScheduler Routines { get; } = new();
+    public InvokeScheduler Invokes { get; } = new();
+    public SceneManagerCore Scenes { get; }
+    public bool IsHeadless { get; }
+    public bool QuitRequested { get; private set; }
+    public bool ApplicationPaused { get; private set; }
+    internal int BuildingPrototype;
+    internal int BuildingScene;
+    internal int CurrentSceneHandle = 1;
+
+    /// <summary>Real seconds since start-up as this host counts them.</summary>
+    public abstract double RealTime { get; }
+
+    protected Host(bool headless)
+    {
+        IsHeadless = headless;
+        Current?.Shutdown();
+        Current = this;
+        Time.Reset();
+        Scenes = new SceneManagerCore(this);
+    }
+
+    public IReadOnlyList<HostModule> Modules => _modules;
+
+    public T AddModule<T>(T module) where T : HostModule
+    {
+        module.Host = this;
+        _modules.Add(module);
+        return module;
+    }
+
+    public T? GetModule<T>() where T : HostModule
+    {
+        foreach (var m in _modules) if (m is T t) return t;
+        return null;
+    }
+
+    // ---------------- registration ----------------
+
+    internal void RegisterObject(GameObject go)
+    {
+        go._registered = true;
+        AllObjects.Add(go);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c._creationIndex = ++_creationCounter;
+        AllComponents.Add(c);
+        var t = c.GetType();
+        var info = TypeInfoCache.Get(t);
+        if (info.Step) _stepList.Add(c);
+        if (info.Update) _updateList.Add(c);
+        if (info.Late) _lateList.Add(c);
+        if (info.Pause) _pauseList.Add(c);
+        if (BuildingScene > 0) _buildPending.Add(c);
+    }
+
+    /// <summary>A component added at run time: creation and enable handlers now when its object is active.</summary>
+    internal void ComponentAdded(Component c)
+    {
+        if (BuildingScene > 0) return;
+        if (c._gameObject.activeInHierarchy) Activate(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c._destroyed) return;
+        if (!c._created)
+        {
+            c._created = true;
+            _startPending.Add(c);
+            Safe(c, static x => x.OnCreate(), "OnCreate");
+        }
+        if (!c._destroyed && c.EnabledRaw && !c._enabledCalled && c._gameObject.activeInHierarchy)
+        {
+            c._enabledCalled = true;
+            Safe(c, static x => x.OnEnable(), "OnEnable");
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (c._enabledCalled)
+        {
+            c._enabledCalled = false;
+            Safe(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    internal void EnabledChanged(Behaviour b)
+    {
+        if (b._destroyed || !b._gameObject._registered || BuildingScene > 0) return;
+        if (!b._gameObject.activeInHierarchy) return;
+        if (b.enabled) Activate(b); else Deactivate(b);
+    }
+
+    internal void ActivationChanged(GameObject go)
+    {
+        if (!go._registered) { go.RefreshActiveInHierarchy(); return; }
+        var before = new List<(GameObject, bool)>();
+        foreach (var t in go._transform.SelfAndDescendants()) before.Add((t.gameObject, t.gameObject._activeInHierarchy));
+        go.RefreshActiveInHierarchy();
+        ApplyActivationDiff(before);
+    }
+
+    internal void HierarchyChanged(GameObject go, bool wasActive)
+    {
+        var before = new List<(GameObject, bool)>();
+        foreach (var t in go._transform.SelfAndDescendants()) before.Add((t.gameObject, t.gameObject._activeInHierarchy));
+        go.RefreshActiveInHierarchy();
+        ApplyActivationDiff(before);
+    }
+
+    private void ApplyActivationDiff(List<(GameObject go, bool was)> before)
+    {
+        if (BuildingScene > 0) return;
+        foreach (var (o, was) in before)
+        {
+            bool now = o._activeInHierarchy;
+            if (was == now || o._destroyed) continue;
+            if (now) foreach (var c in o._components.ToArray()) Activate(c);
+            else
+            {
+                foreach (var c in o._components.ToArray()) Deactivate(c);
+                Routines.StopAllOn(o);
+            }
+        }
+    }
+
+    // ---------------- destruction ----------------
+
+    internal void RequestDestroy(EngineObject obj)
+    {
+        if (obj._destroyRequested) return;
+        obj._destroyRequested = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void DestroyLater(EngineObject obj, float delay) => _delayedDestroys.Add((obj, Time._time + delay));
+
+    internal void DestroyObjectTree(GameObject root)
+    {
+        if (root._destroyed) return;
+        var objs = new List<GameObject>();
+        foreach (var t in root._transform.SelfAndDescendants()) objs.Add(t.gameObject);
+        foreach (var o in objs)
+            foreach (var c in o._components.ToArray())
+                if (!c._destroyed && c._enabledCalled && o._activeInHierarchy) Deactivate(c);
+        foreach (var o in objs)
+            foreach (var c in o._components.ToArray())
+                if (!c._destroyed && c._created) Safe(c, static x => x.OnDestroy(), "OnDestroy");
+        foreach (var o in objs)
+        {
+            Routines.StopAllOn(o);
+            foreach (var c in o._components)
+            {
+                c._destroyed = true;
+                if (c is Behaviour b) Invokes.Cancel(b, null);
+            }
+            o._destroyed = true;
+        }
+        root._transform._parent?._children.Remove(root._transform);
+        root._transform._parent = null;
+        _needCompact = true;
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c._destroyed) return;
+        if (c._enabledCalled) Deactivate(c);
+        if (c._created) Safe(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c is Behaviour b) { Routines.StopAll(b); Invokes.Cancel(b, null); }
+        c._destroyed = true;
+        c._gameObject._components.Remove(c);
+        _needCompact = true;
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        int guard = 0;
+        while (_destroyQueue.Count > 0 && guard++ < 64)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) o.DestroyNow();
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_needCompact) return;
+        _needCompact = false;
+        AllObjects.RemoveAll(static o => o._destroyed);
+        AllComponents.RemoveAll(static c => c._destroyed);
+        _startPending.RemoveAll(static c => c._destroyed || c._started);
+        _stepList.RemoveAll(static c => c._destroyed);
+        _updateList.RemoveAll(static c => c._destroyed);
+        _lateList.RemoveAll(static c => c._destroyed);
+        _pauseList.RemoveAll(static c => c._destroyed);
+    }
+
+    // ---------------- scene building ----------------
+
+    /// <summary>Builds objects with creation handlers held back until the build ends.</summary>
+    internal void BeginSceneBuild() => BuildingScene++;
+
+    internal void EndSceneBuild()
+    {
+        if (--BuildingScene > 0) return;
+        var pending = _buildPending.ToArray();
+        _buildPending.Clear();
+        Array.Sort(pending, static (a, b) => a._creationIndex.CompareTo(b._creationIndex));
+        foreach (var c in pending)
+            if (!c._destroyed && c._gameObject.activeInHierarchy) Activate(c);
+    }
+
+    /// <summary>Runs a builder whose objects become prototypes (templates): never in a scene, never called back.</summary>
+    public GameObject BuildPrototype(Func<GameObject> builder)
+    {
+        BuildingPrototype++;
+        try { return builder(); }
+        finally { BuildingPrototype--; }
+    }
+
+    /// <summary>Registers a cloned subtree and runs its creation and enable handlers.</summary>
+    internal void RegisterClone(GameObject root)
+    {
+        var comps = new List<Component>();
+        foreach (var t in root._transform.SelfAndDescendants())
+        {
+            var go = t.gameObject;
+            RegisterObject(go);
+            foreach (var c in go._components) { RegisterComponent(c); comps.Add(c); }
+        }
+        root.RefreshActiveInHierarchy();
+        if (BuildingScene > 0) return;
+        foreach (var c in comps)
+            if (!c._destroyed && c._gameObject.activeInHierarchy) Activate(c);
+    }
+
+    internal void DestroySceneObjects()
+    {
+        foreach (var go in AllObjects.ToArray())
+        {
+            if (go._destroyed || go._transform._parent is not null) continue;
+            if (go._keepAcrossLoads) continue;
+            DestroyObjectTree(go);
+        }
+        _delayedDestroys.RemoveAll(static d => d.obj._destroyed);
+        Compact();
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>Runs one frame of the given unscaled length.</summary>
+    protected void RunFrame(float unscaledDelta)
+    {
+        if (Current != this) Current = this;
+        // 1. clocks
+        float dt = MathF.Min(MathF.Max(unscaledDelta, 0f), Time.MaxFrameTime);
+        Time._unscaledDeltaTime = dt;
+        Time._unscaledTime += dt;
+        float scaled = dt * Time._timeScale;
+        Time._deltaTime = scaled;
+        Time._time += scaled;
+        Time._frameCount++;
+        Time._smoothDeltaTime = Time._frameCount == 1 ? scaled : 0.9f * Time._smoothDeltaTime + 0.1f * scaled;
+
+        // 2. platform intake
+        foreach (var m in _modules) SafeModule(m, static x => x.Intake(), "Intake");
+
+        // 3. start phase
+        RunStarts();
+
+        // 4. physics phase
+        _accumulator += scaled;
+        while (_accumulator >= Time.FixedStep - 1e-6)
+        {
+            _accumulator -= Time.FixedStep;
+            Time._fixedTime += Time.FixedStep;
+            Time._inFixedStep = true;
+            try
+            {
+                Iterate(_stepList, static c => c.OnStep(), "OnStep");
+                foreach (var m in _modules) SafeModule(m, static x => x.PhysicsStep(Time.FixedStep), "PhysicsStep");
+            }
+            finally { Time._inFixedStep = false; }
+            Routines.Resume(RoutinePhase.AfterStep);
+        }
+
+        // 5. UI events
+        foreach (var m in _modules) SafeModule(m, static x => x.UiEvents(), "UiEvents");
+
+        // 6. per frame
+        Iterate(_updateList, static c => c.OnUpdate(), "OnUpdate");
+
+        // 7. delayed calls and delayed destroys
+        Invokes.RunDue();
+        RunDelayedDestroys();
+
+        // 8. routines
+        Routines.Resume(RoutinePhase.Frame);
+
+        // 9. animation
+        foreach (var m in _modules) SafeModule(m, x => x.Animate(scaled, dt), "Animate");
+
+        // 10. late
+        Iterate(_lateList, static c => c.OnLateUpdate(), "OnLateUpdate");
+
+        // 11. drawing
+        foreach (var m in _modules) SafeModule(m, static x => x.Draw(), "Draw");
+
+        // 12. end of frame
+        Routines.Resume(RoutinePhase.EndOfFrame);
+        ProcessDestroyQueue();
+        Compact();
+        Scenes.RunPendingLoad();
+        ProcessDestroyQueue();
+        Compact();
+        foreach (var m in _modules) SafeModule(m, static x => x.EndFrame(), "EndFrame");
+        Settings.FlushIfChanged();
+    }
+
+    private void RunStarts()
+    {
+        if (_startPending.Count == 0) return;
+        var snapshot = _startPending.ToArray();
+        bool any = false;
+        foreach (var c in snapshot)
+        {
+            if (c._destroyed || c._started) { any = true; continue; }
+            if (!c.EnabledRaw || !c._gameObject.activeInHierarchy) continue;
+            c._started = true;
+            any = true;
+            Safe(c, static x => x.OnStart(), "OnStart");
+        }
+        if (any) _startPending.RemoveAll(static c => c._destroyed || c._started);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        float now = Time._time;
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (o, due) = _delayedDestroys[i];
+            if (due <= now) { RequestDestroy(o); _delayedDestroys.RemoveAt(i); i--; }
+        }
+    }
+
+    private static void Iterate(List<Component> list, Action<Component> call, string what)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c._destroyed || !c._started || !c.EnabledRaw || !c._gameObject._activeInHierarchy) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Exception(e, c.GetType().Name + "." + what + " on \"" + c._gameObject.RawName + "\""); }
+        }
+    }
+
+    internal static void Safe(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Exception(e, c.GetType().Name + "." + what + " on \"" + c._gameObject?.RawName + "\""); }
+    }
+
+    private static void SafeModule(HostModule m, Action<HostModule> call, string what)
+    {
+        try { call(m); }
+        catch (Exception e) { Log.Exception(e, m.GetType().Name + "." + what); }
+    }
+
+    // ---------------- application events ----------------
+
+    /// <summary>Raised once per change: minimised or focus lost, then restored.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (ApplicationPaused == paused) return;
+        ApplicationPaused = paused;
+        foreach (var c in _pauseList.ToArray())
+            if (!c._destroyed && c._created) Safe(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>Asks the application to quit after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    private bool _shutDown;
+
+    /// <summary>Quit handlers, the settings flush, the modules' shutdown.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        foreach (var c in AllComponents.ToArray())
+            if (!c._destroyed && c._created && TypeInfoCache.Get(c.GetType()).Quit) Safe(c, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+        Settings.FlushIfChanged();
+        foreach (var m in _modules) SafeModule(m, static x => x.Shutdown(), "Shutdown");
+        Routines.Clear();
+        Invokes.Clear();
+        if (Current == this) Current = null;
+    }
+
+    internal void ModulesSceneUnloading() { foreach (var m in _modules) SafeModule(m, static x => x.SceneUnloading(), "SceneUnloading"); }
+    internal void ModulesSceneLoaded() { foreach (var m in _modules) SafeModule(m, static x => x.SceneLoaded(), "SceneLoaded"); }
+}
+
+/// <summary>Which handlers a component type overrides, so the host only calls those.</summary>
+internal sealed class TypeInfoCache
+{
+    public bool Step, Update, Late, Pause, Quit;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypeInfoCache> Cache = new();
+
+    public static TypeInfoCache Get(Type t) => Cache.GetOrAdd(t, static type => new TypeInfoCache
+    {
+        Step = Overrides(type, nameof(Component.OnStep)),
+        Update = Overrides(type, nameof(Component.OnUpdate)),
+        Late = Overrides(type, nameof(Component.OnLateUpdate)),
+        Pause = Overrides(type, nameof(Component.OnApplicationPause)),
+        Quit = Overrides(type, nameof(Component.OnApplicationQuit)),
+    });
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
+}

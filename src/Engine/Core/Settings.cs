@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Quoravel.Engine;
+
+/// <summary>
+/// The key-value settings store (int, float, string). A key holds one type: reading it as another
+/// gives the default with one warning. Kept in one file in the data folder, written atomically at
+/// the end of a frame with changes; a damaged file is set aside and the game starts with defaults.
+/// </summary>
+public static class Settings
+{
+    public const string FileName = "settings.json";
+
+    private enum Kind : byte { Int, Float, String }
+    private readonly record struct Value(Kind Kind, int I, float F, string? S);
+
+    private static readonly Dictionary<string, Value> Store = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
+    private static string? _filePath;
+    private static bool _dirty;
+
+    /// <summary>Where the store lives; null keeps it in memory only (tests).</summary>
+    public static string? FilePath => _filePath;
+
+    /// <summary>Opens the file-backed store (reads it now).</summary>
+    public static void Open(string? filePath)
+    {
+        Store.Clear(); WarnedKeys.Clear(); _dirty = false;
+        _filePath = filePath;
+        if (filePath == null || !File.Exists(filePath)) return;
+        try
+        {
+            var bytes = File.ReadAllBytes(filePath);
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                if (v.ValueKind != JsonValueKind.Object) throw new FormatException("entry \"" + p.Name + "\" is not an object");
+                if (v.TryGetProperty("i", out var i)) Store[p.Name] = new Value(Kind.Int, i.GetInt32(), 0, null);
+                else if (v.TryGetProperty("f", out var f)) Store[p.Name] = new Value(Kind.Float, 0, f.GetSingle(), null);
+                else if (v.TryGetProperty("s", out var s)) Store[p.Name] = new Value(Kind.String, 0, 0, s.GetString() ?? "");
+                else throw new FormatException("entry \"" + p.Name + "\" has no value");
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        {
+            Store.Clear();
+            string aside = filePath + ".damaged-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+            try { File.Move(filePath, aside, true); } catch (IOException) { }
+            Log.Warning("Settings: the settings file was damaged (" + e.Message + "); it was set aside as " + Path.GetFileName(aside) + " and defaults are used");
+        }
+    }
+
+    /// <summary>An in-memory store (headless tests), optionally preloaded.</summary>
+    public static void OpenInMemory() => Open(null);
+
+    public static bool HasKey(string key) => Store.ContainsKey(key);
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        if (!Store.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind != Kind.Int) { WrongType(key, "int"); return defaultValue; }
+        return v.I;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!Store.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind != Kind.Float) { WrongType(key, "float"); return defaultValue; }
+        return v.F;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (!Store.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind != Kind.String) { WrongType(key, "string"); return defaultValue; }
+        return v.S ?? "";
+    }
+
+    private static void WrongType(string key, string asType)
+    {
+        if (WarnedKeys.Add(key)) Log.Warning("Settings: key \"" + key + "\" is not stored as " + asType + "; the default is used");
+    }
+
+    public static void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
+    public static void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
+    public static void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, value ?? ""));
+
+    private static void Set(string key, Value v)
+    {
+        if (key == null) throw new ArgumentNullException(nameof(key));
+        if (Store.TryGetValue(key, out var old) && old == v) return;
+        Store[key] = v;
+        WarnedKeys.Remove(key);
+        _dirty = true;
+    }
+
+    public static void DeleteKey(string key) { if (Store.Remove(key)) _dirty = true; }
+    public static void DeleteAll() { if (Store.Count > 0) { Store.Clear(); _dirty = true; } }
+
+    public static IReadOnlyCollection<string> Keys => Store.Keys;
+
+    /// <summary>Writes the file now (atomically). Failures are logged, never thrown.</summary>
+    public static bool Save()
+    {
+        _dirty = false;
+        if (_filePath == null) return true;
+        try
+        {
+            AtomicFile.Write(_filePath, Serialize());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _dirty = true;
+            Log.Warning("Settings: cannot write " + _filePath + ": " + e.Message);
+            return false;
+        }
+    }
+
+    internal static void FlushIfChanged() { if (_dirty) Save(); }
+
+    private static byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in Store.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(k);
+                switch (v.Kind)
+                {
+                    case Kind.Int: w.WriteNumber("i", v.I); break;
+                    case Kind.Float:
+                        if (float.IsFinite(v.F)) w.WriteNumber("f", v.F);
+                        else w.WriteNumber("f", 0f);
+                        break;
+                    default: w.WriteString("s", v.S); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+}
