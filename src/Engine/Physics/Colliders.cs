@@ -98,6 +98,8 @@ public sealed class BoxCollider : Collider
         var s = new JVector(MathF.Max(MathF.Abs(_size.x * scale.x), 1e-4f), MathF.Max(MathF.Abs(_size.y * scale.y), 1e-4f), MathF.Max(MathF.Abs(_size.z * scale.z), 1e-4f));
         if (_center == Vector3.zero && offset == Vector3.zero && PhysMath.IsIdentity(rot) && !onDynamicBody)
             into.Add(new OwnedBox(this, s));
+        else if (MathF.Abs(rot.x) + MathF.Abs(rot.y) + MathF.Abs(rot.z) < 1e-6f)
+            into.Add(new OffsetBox(this, s, PhysMath.J(offset + Vector3.Scale(scale, _center))));
         else
             into.Add(Place(new BoxShape(s), _center, rot, offset, scale));
     }

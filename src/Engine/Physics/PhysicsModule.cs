@@ -299,10 +299,30 @@ public sealed class PhysicsModule : HostModule, INarrowPhaseFilter, IBroadPhaseF
         var q = t.rotation;
         if (p.Equals(rb._lastPos) && q.Equals(rb._lastRot)) return;
         var b = rb._body!;
-        b.Position = PhysMath.J(p + q * rb._comFrame);
-        b.Orientation = PhysMath.J(q);
+        var pos = PhysMath.J(p + q * rb._comFrame);
+        var ori = PhysMath.J(q);
+        ref var d = ref b.Data;
+        var o = d.Orientation;
+        float dot = o.X * ori.X + o.Y * ori.Y + o.Z * ori.Z + o.W * ori.W;
+        if ((pos - d.Position).LengthSquared() < SmallMove * SmallMove && dot * dot > SmallTurnCos2)
+        {
+            // a small pose write (a car's yaw each step): keep the contacts and their warm start;
+            // the solver's world inertia catches up at the end of the step
+            d.Position = pos;
+            d.Orientation = ori;
+            foreach (var c in rb._colliders)
+                foreach (var s in c._shapes!) s.UpdateWorldBoundingBox();
+        }
+        else
+        {
+            b.Position = pos;
+            b.Orientation = ori;
+        }
         rb._lastPos = p; rb._lastRot = q;
     }
+
+    private const float SmallMove = 0.25f;
+    private static readonly float SmallTurnCos2 = MathF.Pow(MathF.Cos(10f * MathF.PI / 180f / 2f), 2f);
 
     internal void Teleport(Rigidbody rb) { rb._lastPos = new Vector3(float.NaN, 0f, 0f); PlaceBody(rb); }
 
@@ -418,6 +438,7 @@ public sealed class PhysicsModule : HostModule, INarrowPhaseFilter, IBroadPhaseF
             foreach (var c in rb._colliders)
                 foreach (var s in c._shapes!)
                     if (s is TransformedShape ts) ts.Translation -= jd;
+                    else if (s is OffsetBox ob) ob.Center -= jd;
             rb._comFrame = newCom;
             rb._lastPos = new Vector3(float.NaN, 0f, 0f);
             PlaceBody(rb);

@@ -136,3 +136,63 @@ internal static class PhysMath
     public static JMatrix M(Quaternion q) => JMatrix.CreateFromQuaternion(J(q));
     public static bool IsIdentity(Quaternion q) => q.x == 0f && q.y == 0f && q.z == 0f;
 }
+
+/// <summary>
+/// A box off the body's origin but square to its axes (a car's hull above its centre of mass):
+/// cheaper in the narrow phase than a general transformed box.
+/// </summary>
+internal sealed class OffsetBox : RigidBodyShape, IOwnedShape
+{
+    private JVector _half;
+    private JVector _center;
+
+    public OffsetBox(Collider owner, JVector size, JVector center)
+    {
+        Owner = owner;
+        _half = size * 0.5f;
+        _center = center;
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>Moves the box in the body frame (the body's centre of mass changed).</summary>
+    public JVector Center { get => _center; set { _center = value; if (RigidBody != null) UpdateWorldBoundingBox(); } }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        result.X = _center.X + (direction.X >= 0f ? _half.X : -_half.X);
+        result.Y = _center.Y + (direction.Y >= 0f ? _half.Y : -_half.Y);
+        result.Z = _center.Z + (direction.Z >= 0f ? _half.Z : -_half.Z);
+    }
+
+    public override void GetCenter(out JVector point) => point = _center;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var m = JMatrix.CreateFromQuaternion(orientation);
+        JMatrix.Absolute(m, out var abs);
+        var ext = JVector.Transform(_half, abs);
+        var c = position + JVector.Transform(_center, orientation);
+        box = new JBoundingBox(c - ext, c + ext);
+    }
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        float hx = _half.X, hy = _half.Y, hz = _half.Z;
+        mass = 8f * hx * hy * hz;
+        float k = mass / 3f;
+        var c = _center;
+        float c2 = JVector.Dot(c, c);
+        // box about its own centre, moved to the body origin
+        inertia = new JSymmetricMatrix
+        {
+            M11 = k * (hy * hy + hz * hz) + mass * (c2 - c.X * c.X),
+            M22 = k * (hx * hx + hz * hz) + mass * (c2 - c.Y * c.Y),
+            M33 = k * (hx * hx + hy * hy) + mass * (c2 - c.Z * c.Z),
+            M12 = -mass * c.X * c.Y,
+            M13 = -mass * c.X * c.Z,
+            M23 = -mass * c.Y * c.Z,
+        };
+        com = c;
+    }
+}
