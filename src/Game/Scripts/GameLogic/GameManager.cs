@@ -160,9 +160,8 @@ public partial class GameManager : Behaviour
 
     // ---------------- life cycle ----------------
 
-    protected override void OnCreate() => Awake();
-
-    protected virtual void Awake()
+    /// <summary>Reads the settings and progress, generates the career races; a later copy removes itself.</summary>
+    protected override void OnCreate()
     {
         PollOrientation();
         Log.Info("GameManager: starting");

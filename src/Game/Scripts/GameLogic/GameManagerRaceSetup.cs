@@ -270,6 +270,15 @@ public partial class GameManager
             if (allowed[t] == 0) w[t] = 1;
         }
 
+        SpreadCareerLooks(n);
+    }
+
+    /// <summary>
+    /// Gives every computer car a look (type and paint) no earlier racer has: first the other
+    /// paints of its type, then paint 0 of the following types; after 300 tries any car will do.
+    /// </summary>
+    internal static void SpreadCareerLooks(int n)
+    {
         for (int k = 1; k < race_NumCars; k++)
         {
             ref Player p = ref MPplayer[k];
@@ -317,7 +326,7 @@ public partial class GameManager
     /// below 0 may rise (and a step that lands at 0 or less pays one point); then stats rise to
     /// their step count (+1 for all but top speed). A step no stat can take is dropped.
     /// </summary>
-    private static void PlaceCareerSteps(ref Player p, int steps, int penaltyPoints)
+    internal static void PlaceCareerSteps(ref Player p, int steps, int penaltyPoints)
     {
         var max = carNumUpgrades[p.carType];
         for (int s = 0; s < steps; s++)
