@@ -104,7 +104,7 @@ public static class AnalyticsMediator
         _services.Clear();
     }
 
-    public static void Register(IAnalytic service) => _services.Add(service);
+    internal static void Register(IAnalytic service) => _services.Add(service);
 
     public static void Init()
     {
