@@ -339,10 +339,11 @@ public abstract class Host
         foreach (var m in _modules) SafeModule(m, static x => x.Draw(), "Draw");
 
         // 12. end of frame
+        var load = Scenes.TakePending();
         Routines.Resume(RoutinePhase.EndOfFrame);
         ProcessDestroyQueue();
         Compact();
-        Scenes.RunPendingLoad();
+        if (load != null) Scenes.LoadNow(load);
         ProcessDestroyQueue();
         Compact();
         foreach (var m in _modules) SafeModule(m, static x => x.EndFrame(), "EndFrame");
