@@ -5,12 +5,12 @@ namespace Quoravel.Game.Tests.Save;
 
 public class RecordTests
 {
-    private static OrderedDictionary<int, List<int>> P(string spec)
+    private static OrderedDictionary<int, List<int>> P(string text)
     {
         // "0=9,9,0;1=1,2" → {0:[9,9,0],1:[1,2]}
         var m = new OrderedDictionary<int, List<int>>();
-        if (spec.Length == 0) return m;
-        foreach (var part in spec.Split(';'))
+        if (text.Length == 0) return m;
+        foreach (var part in text.Split(';'))
         {
             var kv = part.Split('=');
             m.Add(int.Parse(kv[0]), kv[1].Length == 0 ? new List<int>() : kv[1].Split(',').Select(int.Parse).ToList());

@@ -182,7 +182,7 @@ public class TweenTests : IDisposable
 
         FakeImage? bar = null;
         var fill = Build<LerpImageFill>(go => bar = go.AddComponent<FakeImage>());
-        fill._fillCurve = new LerpCurve(new LerpCurve.Key(0f, 0f), new LerpCurve.Key(1f, 1f));
+        fill._fillCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
         Assert.Equal(1f, fill.SetTarget(1.3f));
         fill.SetTargetInstant(0f);
         Assert.Equal(0.8f * 0.8f * (3f - 2f * 0.8f), fill.SetTarget(0.8f), 4);

@@ -5,7 +5,7 @@ namespace Quoravel.Game;
 /// <summary>Advances a progress from 0 to 1 over a short time and hands the curve's value at it to the subclass.</summary>
 public class LerpBehaviour : Behaviour
 {
-    public LerpCurve _lerpCurve = LerpCurve.Linear();
+    public Curve _lerpCurve = Curve.Linear(0f, 0f, 1f, 1f);
     public float _lerpTime = 0.3f;
     public bool _useUnscaledTime;
     public bool _active;

@@ -173,7 +173,7 @@ public class LerpImageColor : LerpBehaviour
 public class LerpImageFill : LerpBehaviour
 {
     public ILerpImage? _imageTarget;
-    public LerpCurve _fillCurve = LerpCurve.Linear();
+    public Curve _fillCurve = Curve.Linear(0f, 0f, 1f, 1f);
     public float _lerpOrigin;
     public float _lerpTarget;
     public float _previousValue;
