@@ -65,14 +65,14 @@ public interface IGamePlatform
 }
 
 /// <summary>
-/// Where other parts of the game plug into the global state. Each hook is optional: with
-/// none set, the global state runs on its own (in-memory save record, desktop platform,
-/// no overlays, no games service, no network).
+/// Where other parts of the game plug into the global state. The save record and the games
+/// service are linked by default; the rest is optional (desktop platform stand-in, no
+/// overlays, no network).
 /// </summary>
 public static class GameHooks
 {
-    public static ISaveRecordAccess SaveRecord = new MemorySaveRecord();
-    public static IGamesServiceAccess? GamesService;
+    public static ISaveRecordAccess SaveRecord = new SaveRecordThroughAssistant();
+    public static IGamesServiceAccess? GamesService = new GamesServiceThroughSocialKit();
     public static IOverlayAccess? Overlays;
     public static IGamePlatform Platform = new DesktopPlatform();
     /// <summary>Leaves any pause (the race events controller); used when quitting a multiplayer race.</summary>
@@ -80,7 +80,7 @@ public static class GameHooks
     /// <summary>True when this device hosts the network session.</summary>
     public static Func<bool>? IsNetworkHost;
 
-    /// <summary>Back to the stand-ins (tests).</summary>
+    /// <summary>An in-memory save record and no games service (tests).</summary>
     public static void Reset()
     {
         SaveRecord = new MemorySaveRecord();
