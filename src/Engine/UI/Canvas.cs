@@ -13,7 +13,7 @@ public sealed class Canvas : Behaviour
     public IUiCamera? worldCamera;
     public int sortingOrder;
 
-    protected internal override void OnCreate() => RectTransform.Of(gameObject);
+    protected override void OnCreate() => RectTransform.Of(gameObject);
 
     public RectTransform rectTransform => RectTransform.Of(gameObject);
 

@@ -1,13 +1,7 @@
 namespace Quoravel.Engine.UI;
 
-/// <summary>Components that draw developer screens in the immediate-mode pass, once per frame.</summary>
-public interface IImmediateGui
-{
-    void OnImmediateGui();
-}
-
 /// <summary>
-/// Immediate-mode drawing for developer screens, called from <see cref="IImmediateGui.OnImmediateGui"/>.
+/// Immediate-mode drawing for developer screens, called from <see cref="IImmediateGuiHandler.OnImmediateGui"/>.
 /// Rects are in GUI space: pixels from the top-left, y down. The pass runs after every canvas, so
 /// it draws on top. Calls outside the pass draw nothing and report no clicks.
 /// </summary>
@@ -47,28 +41,27 @@ public static class DevGui
         color = Color.white; fontSize = 14; font = null; spacing = 4f; matrix = UiMatrix.identity;
     }
 
+    /// <summary>Runs the host's immediate-GUI handlers with this module's painter and input.</summary>
     internal static void RunPass(UiModule ui)
     {
-        var comps = Host.Current?.AllComponents.ToArray() ?? Array.Empty<Component>();
+        var host = ui.Host ?? Host.Current;
+        if (host is null) return;
         _ui = ui;
         _fieldIndex = 0;
         _fieldClaimedPress = false;
+        color = Color.white; fontSize = 14; matrix = UiMatrix.identity;
+        MatrixStack.Clear(); Groups.Clear();
         try
         {
-            foreach (var c in comps)
-            {
-                if (c is not IImmediateGui g || c._destroyed || !c.isActiveAndEnabled) continue;
-                var saved = (color, fontSize, matrix);
-                try { g.OnImmediateGui(); }
-                catch (Exception e) { Log.Exception(e, c.GetType().Name + ".OnImmediateGui on \"" + c.name + "\""); }
-                (color, fontSize, matrix) = saved;
-                MatrixStack.Clear();
-                Groups.Clear();
-            }
+            host.RunImmediateGuiPass();
             var p = ui.Pointer;
             if (p is not null && p.Down && !_fieldClaimedPress) _focusedField = -1;
         }
-        finally { _ui = null; }
+        finally
+        {
+            _ui = null;
+            MatrixStack.Clear(); Groups.Clear();
+        }
     }
 
     // ---------------- input ----------------

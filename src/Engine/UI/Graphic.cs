@@ -53,8 +53,8 @@ public abstract class BaseMeshEffect : Behaviour, IMeshEffect
 
     public abstract void ModifyVertices(List<UiVertex> verts);
 
-    protected internal override void OnEnable() { var g = graphic; if (g is not null) g.SetVerticesDirty(); }
-    protected internal override void OnDisable() { var g = graphic; if (g is not null) g.SetVerticesDirty(); }
+    protected override void OnEnable() { var g = graphic; if (g is not null) g.SetVerticesDirty(); }
+    protected override void OnDisable() { var g = graphic; if (g is not null) g.SetVerticesDirty(); }
 }
 
 /// <summary>What drawing a canvas needs: the painter and the clip stack.</summary>

@@ -107,7 +107,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ICloneFixup
         ctx.Painter.FillRect(m.MapBounds(box), c);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         if (_focused) DeactivateInputField();

@@ -155,9 +155,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnEndDrag(PointerEventData e) => _dragging = false;
 
-    protected internal override void OnDisable() { _dragging = false; _velocity = Vector2.zero; }
+    protected override void OnDisable() { _dragging = false; _velocity = Vector2.zero; }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (content == null) return;
         float dt = Time.unscaledDeltaTime;

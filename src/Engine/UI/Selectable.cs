@@ -67,7 +67,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerEnter(PointerEventData e) => isPointerInside = true;
     public virtual void OnPointerExit(PointerEventData e) => isPointerInside = false;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         isPointerDown = isPointerInside = false;
         var g = Target;

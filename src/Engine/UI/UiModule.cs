@@ -15,6 +15,8 @@ public sealed class UiModule : HostModule
     public IUiKeyboardSource? Keyboard { get; set; }
     /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
+    /// <summary>Draw runs the immediate-GUI pass after the canvases (the default).</summary>
+    public bool DrawsImmediateGui { get; set; } = true;
 
     private readonly PointerEventData _data = new();
     private readonly List<GameObject> _hover = new();
@@ -113,12 +115,20 @@ public sealed class UiModule : HostModule
             catch (Exception e) { Log.Exception(e, "UiModule.Draw canvas \"" + c.name + "\""); }
             while (_ctx.Clips.Count > 0) _ctx.PopClip();
         }
-        DevGui.RunPass(this);
+        if (DrawsImmediateGui) DevGui.RunPass(this);
     }
+
+    /// <summary>
+    /// The host's immediate-GUI pass (developer screens) with DevGui bound to this module. The Draw
+    /// phase runs it after the canvases unless DrawsImmediateGui is cleared, for a renderer that
+    /// calls this itself at the right point.
+    /// </summary>
+    public void RunImmediateGui() => DevGui.RunPass(this);
 
     public override void SceneLoaded()
     {
         _hover.RemoveAll(static g => g == null);
+        // a field destroyed with its scene reads as none: drop the stale reference
         if (_focus == null) _focus = null;
     }
 
