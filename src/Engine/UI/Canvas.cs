@@ -113,8 +113,8 @@ public sealed class CanvasGroup : Behaviour
     private float _alpha = 1f;
     /// <summary>Kept within 0..1.</summary>
     public float alpha { get => _alpha; set => _alpha = float.IsNaN(value) ? 0f : Mathf.Clamp01(value); }
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
+    public bool interactable { get; set; } = true;
+    public bool blocksRaycasts { get; set; } = true;
 
     /// <summary>False when a group on the object or above it is not interactable.</summary>
     public static bool GroupsAllowInteraction(GameObject go)

@@ -178,3 +178,32 @@ public class GraphicTests : UiTest
         Assert.Equal(2f, Painter.Texts.First(t => t.Text == "Test panel").Color.r, 3);
     }
 }
+
+public class SampleScreenTests : UiTest
+{
+    [Fact]
+    public void The_sample_screen_builds_draws_and_answers_taps_headless()
+    {
+        Screen.Width = 1280; Screen.Height = 720;
+        var canvas = UiSample.Build();
+        Host.RunFrames(2);
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error);
+        Assert.Contains(Painter.Texts, t => t.Text == "Quoravel Racing <b>UI</b> sample");
+        Assert.Contains(Painter.Commands, c => c.Kind == UiDrawKind.PushScissor);
+        // the popup canvas blocks the screen beneath; its OK button answers
+        var ok = GameObject.Find("OK")!.GetComponent<Button>()!;
+        int clicks = 0;
+        ok.onClick.AddListener(() => clicks++);
+        var r = ok.GetComponent<RectTransform>()!.GetScreenRect();
+        Tap(r.center);
+        Assert.Equal(1, clicks);
+        Assert.Equal("Blocker", Ui.Raycast(new Vector2(100, 360))!.name);
+        GameObject.Find("PopupCanvas")!.SetActive(false);
+        Host.Frame();
+        Rect Of(string n) => GameObject.Find(n)!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal("Career", Ui.Raycast(Of("Career").center)!.name);
+        // the hidden button between them takes no slot: 56 high plus 10 apart, scaled to the window
+        float scale = canvas.scaleFactor;
+        Assert.Equal((56f + 10f) * scale, Of("Quick Race").y - Of("Multiplayer").y, 2);
+    }
+}
