@@ -59,12 +59,12 @@ public abstract class Collider : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => PhysicsModule.For(Host.Current!).AddCollider(this);
+    protected override void OnEnable() => PhysicsModule.For(Host.Current!).AddCollider(this);
 
     // A plain disable raises the exits of its pairs; deactivation and destruction leave silently.
-    protected internal override void OnDisable() => _module?.RemoveCollider(this, _gameObject.activeInHierarchy);
+    protected override void OnDisable() => _module?.RemoveCollider(this, _gameObject.activeInHierarchy);
 
-    protected internal override void OnDestroy() => _module?.ForgetPendingExits(this);
+    protected override void OnDestroy() => _module?.ForgetPendingExits(this);
 
     /// <summary>Shape parameters changed: the world copy is rebuilt before the next step or query.</summary>
     protected void Changed() { if (_inWorld) _module!.QueueCollider(this, rebuild: true); }

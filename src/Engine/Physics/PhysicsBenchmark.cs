@@ -17,7 +17,7 @@ public static class PhysicsBenchmark
         public float yawRate;
         public int grounded;
 
-        protected internal override void OnStep()
+        protected override void OnStep()
         {
             var t = transform;
             if (body.velocity.magnitude < 11f) body.AddRelativeForce(new Vector3(0f, 0f, 6f));

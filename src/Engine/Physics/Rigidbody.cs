@@ -228,6 +228,6 @@ public sealed class Rigidbody : Component
     internal Vector3 TakeStoredVelocity(out Vector3 angular) { angular = _angularVelocity; var v = _velocity; _velocity = _angularVelocity = Vector3.zero; return v; }
     internal void StoreVelocity(Vector3 v, Vector3 w) { _velocity = v; _angularVelocity = w; }
 
-    protected internal override void OnEnable() => PhysicsModule.For(Host.Current!).AddBody(this);
-    protected internal override void OnDisable() => _module?.RemoveBody(this);
+    protected override void OnEnable() => PhysicsModule.For(Host.Current!).AddBody(this);
+    protected override void OnDisable() => _module?.RemoveBody(this);
 }
