@@ -31,6 +31,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Shader[] _shaders = new Shader[6];
     private readonly int[][] _locs = new int[6][];
     private Shader _tint2D;
+    private Shader _litVertex;
+    private int[] _litVertexLocs = Array.Empty<int>();
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _white;
     private bool _tintOn;
@@ -68,6 +70,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             };
         }
         _tint2D = RL.LoadShaderFromMemory(Sprite2DVs, Tint2SpriteFs);
+        _litVertex = RL.LoadShaderFromMemory(LitVertexVs, LitVertexFs);
+        _litVertexLocs = new[]
+        {
+            RL.GetShaderLocation(_litVertex, "tint"), RL.GetShaderLocation(_litVertex, "uvTransform"), RL.GetShaderLocation(_litVertex, "ambient"),
+            RL.GetShaderLocation(_litVertex, "sunDir"), RL.GetShaderLocation(_litVertex, "sunColor"), RL.GetShaderLocation(_litVertex, "hasSun"),
+            RL.GetShaderLocation(_litVertex, "viewPos"), -1, -1, -1, -1,
+        };
     }
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
@@ -125,6 +134,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int k = (int)kind;
         var shader = _shaders[k];
         var loc = _locs[k];
+        // Sun and ambient alone light per vertex (the software renderer is fill-bound); point lights per pixel.
+        bool vertexLit = kind == ShaderKind.Lit && lights.pointCount == 0;
+        if (vertexLit) { shader = _litVertex; loc = _litVertexLocs; }
         var col = material?.color ?? Color.white;
         var tint = new NV4(col.r, col.g, col.b, col.a);
         RL.SetShaderValue(shader, loc[UTint], tint, ShaderUniformDataType.Vec4);
@@ -140,8 +152,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             RL.SetShaderValue(shader, loc[USunCol], new NV3(sc2.r, sc2.g, sc2.b), ShaderUniformDataType.Vec3);
             RL.SetShaderValue(shader, loc[UView], _viewPos, ShaderUniformDataType.Vec3);
             int n = lights.pointCount;
-            RL.SetShaderValue(shader, loc[UPCount], n, ShaderUniformDataType.Int);
-            if (n > 0)
+            if (!vertexLit) RL.SetShaderValue(shader, loc[UPCount], n, ShaderUniformDataType.Int);
+            if (n > 0 && !vertexLit)
             {
                 for (int i = 0; i < n; i++)
                 {
@@ -363,7 +375,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static void Unload(GpuMesh g)
     {
-        foreach (var c in g.chunks) RL.UnloadMesh(c);
+        foreach (var c0 in g.chunks)
+        {
+            var c = c0;
+            if (c.Indices != null) { NativeMemory.Free(c.Indices); c.Indices = null; }
+            RL.UnloadMesh(c);
+        }
         g.chunks = Array.Empty<Raylib_cs.Mesh>();
     }
 
@@ -417,9 +434,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         finally
         {
             // The card holds the data now; the drawing call never reads these copies.
+            // (The drawing call tests the index pointer to choose indexed drawing, so that copy stays until unload.)
             NativeMemory.Free(pv); NativeMemory.Free(pn); NativeMemory.Free(pt); NativeMemory.Free(pc);
-            if (pi != null) NativeMemory.Free(pi);
-            mesh.Vertices = null; mesh.Normals = null; mesh.TexCoords = null; mesh.Colors = null; mesh.Indices = null;
+            mesh.Vertices = null; mesh.Normals = null; mesh.TexCoords = null; mesh.Colors = null;
         }
         return mesh;
     }
@@ -464,6 +481,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _fonts.Clear();
         foreach (var s in _shaders) RL.UnloadShader(s);
         RL.UnloadShader(_tint2D);
+        RL.UnloadShader(_litVertex);
     }
 
     // ---------------- shaders ----------------
@@ -511,6 +529,28 @@ void main() {
   }
   finalColor = vec4(base.rgb * light, base.a);
 }";
+
+    private const string LitVertexVs = @"#version 330
+in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform vec4 uvTransform;
+uniform vec3 ambient; uniform vec3 sunDir; uniform vec3 sunColor; uniform int hasSun; uniform vec3 viewPos;
+out vec2 fragTexCoord; out vec4 fragColor;
+void main() {
+  fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+  vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+  vec3 p = (matModel * vec4(vertexPosition, 1.0)).xyz;
+  if (dot(n, viewPos - p) < 0.0) n = -n;
+  vec3 light = ambient;
+  if (hasSun != 0) light += sunColor * max(dot(n, -sunDir), 0.0);
+  fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+  gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    private const string LitVertexFs = @"#version 330
+in vec2 fragTexCoord; in vec4 fragColor;
+uniform sampler2D texture0; uniform vec4 tint;
+out vec4 finalColor;
+void main() { finalColor = texture(texture0, fragTexCoord) * tint * fragColor; }";
 
     private const string Sprite2DVs = @"#version 330
 in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
