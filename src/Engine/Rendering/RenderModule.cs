@@ -25,7 +25,7 @@ public sealed class RenderModule : HostModule
     public IRenderBackend Backend { get; }
     public int FrameCount { get; private set; }
 
-    public RenderModule(IRenderBackend backend) { Backend = backend; }
+    public RenderModule(IRenderBackend backend) { Backend = backend; Draw2D.Target = backend; Draw2D.Active = false; }
 
     private struct DrawItem
     {
