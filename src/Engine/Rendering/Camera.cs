@@ -11,7 +11,7 @@ public interface IPostRenderHandler { void OnPostRender(Camera camera); }
 /// A view of the world: perspective or orthographic, drawn into a normalised viewport rectangle.
 /// Cameras are drawn by depth, lower first. Screen coordinates have their origin at the bottom-left.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, UI.IUiCamera
 {
     private static readonly List<Camera> Enabled = new();
 
@@ -75,9 +75,9 @@ public sealed class Camera : Behaviour
 
     internal static void ClearRegistry() => Enabled.Clear();
 
-    protected internal override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
-    protected internal override void OnDisable() => Enabled.Remove(this);
-    protected internal override void OnDestroy() => Enabled.Remove(this);
+    protected override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
+    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDestroy() => Enabled.Remove(this);
 
     // ---------------- sizes ----------------
 
@@ -95,6 +95,10 @@ public sealed class Camera : Behaviour
     }
     public int pixelWidth => (int)pixelRect.width;
     public int pixelHeight => (int)pixelRect.height;
+
+    Rect UI.IUiCamera.PixelRect => pixelRect;
+    float UI.IUiCamera.Depth => depth;
+    bool UI.IUiCamera.IsActive => isActiveAndEnabled;
 
     // ---------------- matrices ----------------
 

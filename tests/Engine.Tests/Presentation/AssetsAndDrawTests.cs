@@ -1,3 +1,4 @@
+using Quoravel.Engine.UI;
 namespace Quoravel.Engine.Tests.Presentation;
 
 public class TextureAndMeshTests
@@ -147,5 +148,20 @@ public class Draw2DTests
         Assert.Equal(new Vector2(30, 40), f.Measure("abc\nx", 20));
         Assert.Equal(f.Measure("ab", 20), f.Measure("a\u4e2db", 20)); // no glyph: no width
         Assert.Equal(Vector2.zero, f.Measure("", 20));
+    }
+}
+
+public class UiAdapterTests
+{
+    [Fact]
+    public void Ui_painter_flips_bottom_left_rects_into_gui_space_above_the_cameras()
+    {
+        using var s = new Stage();
+        new GameObject("Main Camera").AddComponent<Camera>();
+        var painter = new UiPainterAdapter();
+        s.P.render.AddOverlay(0, () => painter.FillRect(new Rect(0, 0, 10, 10), Color.red));
+        s.Host.Frame();
+        Assert.Equal(new Rect(0, 710, 10, 10), s.Draws.Of(DrawKind.Rect).Single().rect);
+        Assert.Equal(4, new UiFontAdapter(Font.Approximate("T", 8)).MeasureWidth("a", 8), 3);
     }
 }
