@@ -42,18 +42,30 @@ public abstract class Component : EngineObject
     // ---- life-cycle handlers (override what you need) ----
 
     /// <summary>Creation handler: once, when the object first becomes active.</summary>
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
     /// <summary>Start handler: before the first update, in the start phase after creation.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
     /// <summary>Per physics step (0.02 s).</summary>
-    protected internal virtual void OnStep() { }
-    protected internal virtual void OnUpdate() { }
-    protected internal virtual void OnLateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnStep() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnLateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    // the host's way in to the handlers above
+    internal void CallCreate() => OnCreate();
+    internal void CallEnable() => OnEnable();
+    internal void CallStart() => OnStart();
+    internal void CallStep() => OnStep();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallLateUpdate() => OnLateUpdate();
+    internal void CallDisable() => OnDisable();
+    internal void CallDestroy() => OnDestroy();
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallApplicationQuit() => OnApplicationQuit();
 
     internal override void DestroyNow()
     {

@@ -97,12 +97,12 @@ public abstract class Host
         {
             c._created = true;
             _startPending.Add(c);
-            Safe(c, static x => x.OnCreate(), "OnCreate");
+            Safe(c, static x => x.CallCreate(), "OnCreate");
         }
         if (!c._destroyed && c.EnabledRaw && !c._enabledCalled && c._gameObject.activeInHierarchy)
         {
             c._enabledCalled = true;
-            Safe(c, static x => x.OnEnable(), "OnEnable");
+            Safe(c, static x => x.CallEnable(), "OnEnable");
         }
     }
 
@@ -111,7 +111,7 @@ public abstract class Host
         if (c._enabledCalled)
         {
             c._enabledCalled = false;
-            Safe(c, static x => x.OnDisable(), "OnDisable");
+            Safe(c, static x => x.CallDisable(), "OnDisable");
         }
     }
 
@@ -176,7 +176,7 @@ public abstract class Host
                 if (!c._destroyed && c._enabledCalled && o._activeInHierarchy) Deactivate(c);
         foreach (var o in objs)
             foreach (var c in o._components.ToArray())
-                if (!c._destroyed && c._created) Safe(c, static x => x.OnDestroy(), "OnDestroy");
+                if (!c._destroyed && c._created) Safe(c, static x => x.CallDestroy(), "OnDestroy");
         foreach (var o in objs)
         {
             Routines.StopAllOn(o);
@@ -196,7 +196,7 @@ public abstract class Host
     {
         if (c._destroyed) return;
         if (c._enabledCalled) Deactivate(c);
-        if (c._created) Safe(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c._created) Safe(c, static x => x.CallDestroy(), "OnDestroy");
         if (c is Behaviour b) { Routines.StopAll(b); Invokes.Cancel(b, null); }
         c._destroyed = true;
         c._gameObject._components.Remove(c);
@@ -309,7 +309,7 @@ public abstract class Host
             Time._inFixedStep = true;
             try
             {
-                Iterate(_stepList, static c => c.OnStep(), "OnStep");
+                Iterate(_stepList, static c => c.CallStep(), "OnStep");
                 foreach (var m in _modules) SafeModule(m, static x => x.PhysicsStep(Time.FixedStep), "PhysicsStep");
             }
             finally { Time._inFixedStep = false; }
@@ -320,7 +320,7 @@ public abstract class Host
         foreach (var m in _modules) SafeModule(m, static x => x.UiEvents(), "UiEvents");
 
         // 6. per frame
-        Iterate(_updateList, static c => c.OnUpdate(), "OnUpdate");
+        Iterate(_updateList, static c => c.CallUpdate(), "OnUpdate");
 
         // 7. delayed calls and delayed destroys
         Invokes.RunDue();
@@ -333,16 +333,17 @@ public abstract class Host
         foreach (var m in _modules) SafeModule(m, x => x.Animate(scaled, dt), "Animate");
 
         // 10. late
-        Iterate(_lateList, static c => c.OnLateUpdate(), "OnLateUpdate");
+        Iterate(_lateList, static c => c.CallLateUpdate(), "OnLateUpdate");
 
         // 11. drawing
         foreach (var m in _modules) SafeModule(m, static x => x.Draw(), "Draw");
 
         // 12. end of frame
+        var load = Scenes.TakePending();
         Routines.Resume(RoutinePhase.EndOfFrame);
         ProcessDestroyQueue();
         Compact();
-        Scenes.RunPendingLoad();
+        if (load != null) Scenes.LoadNow(load);
         ProcessDestroyQueue();
         Compact();
         foreach (var m in _modules) SafeModule(m, static x => x.EndFrame(), "EndFrame");
@@ -360,7 +361,7 @@ public abstract class Host
             if (!c.EnabledRaw || !c._gameObject.activeInHierarchy) continue;
             c._started = true;
             any = true;
-            Safe(c, static x => x.OnStart(), "OnStart");
+            Safe(c, static x => x.CallStart(), "OnStart");
         }
         if (any) _startPending.RemoveAll(static c => c._destroyed || c._started);
     }
@@ -408,7 +409,7 @@ public abstract class Host
         if (ApplicationPaused == paused) return;
         ApplicationPaused = paused;
         foreach (var c in _pauseList.ToArray())
-            if (!c._destroyed && c._created) Safe(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+            if (!c._destroyed && c._created) Safe(c, x => x.CallApplicationPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Asks the application to quit after this frame.</summary>
@@ -422,7 +423,7 @@ public abstract class Host
         if (_shutDown) return;
         _shutDown = true;
         foreach (var c in AllComponents.ToArray())
-            if (!c._destroyed && c._created && TypeInfoCache.Get(c.GetType()).Quit) Safe(c, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+            if (!c._destroyed && c._created && TypeInfoCache.Get(c.GetType()).Quit) Safe(c, static x => x.CallApplicationQuit(), "OnApplicationQuit");
         Settings.FlushIfChanged();
         foreach (var m in _modules) SafeModule(m, static x => x.Shutdown(), "Shutdown");
         Routines.Clear();
@@ -442,11 +443,11 @@ internal sealed class TypeInfoCache
 
     public static TypeInfoCache Get(Type t) => Cache.GetOrAdd(t, static type => new TypeInfoCache
     {
-        Step = Overrides(type, nameof(Component.OnStep)),
-        Update = Overrides(type, nameof(Component.OnUpdate)),
-        Late = Overrides(type, nameof(Component.OnLateUpdate)),
-        Pause = Overrides(type, nameof(Component.OnApplicationPause)),
-        Quit = Overrides(type, nameof(Component.OnApplicationQuit)),
+        Step = Overrides(type, "OnStep"),
+        Update = Overrides(type, "OnUpdate"),
+        Late = Overrides(type, "OnLateUpdate"),
+        Pause = Overrides(type, "OnApplicationPause"),
+        Quit = Overrides(type, "OnApplicationQuit"),
     });
 
     private static bool Overrides(Type t, string method)

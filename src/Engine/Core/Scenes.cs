@@ -64,12 +64,12 @@ public sealed class SceneManagerCore
 
     public bool HasPendingLoad => _pending != null;
 
-    internal void RunPendingLoad()
+    /// <summary>Takes the load requested so far this frame; one requested later waits for the next frame's end.</summary>
+    internal SceneDefinition? TakePending()
     {
-        if (_pending == null) return;
         var def = _pending;
         _pending = null;
-        LoadNow(def);
+        return def;
     }
 
     /// <summary>Loads at once: destroys the old scene, builds the new one, runs its creation handlers, raises the event.</summary>

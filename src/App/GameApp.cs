@@ -1,0 +1,59 @@
+using Quoravel.Engine;
+
+namespace Quoravel.App;
+
+/// <summary>Sets up the data folder, the log, the settings and the content, then runs the frame loop.</summary>
+public static class GameApp
+{
+    public const string PlaceholderScene = "Placeholder";
+
+    public static int Run(Options o)
+    {
+        DataFolder.FolderPath = o.DataDir ?? DataFolder.DefaultPath;
+        Directory.CreateDirectory(DataFolder.FolderPath);
+        Log.OpenFile(Path.Combine(DataFolder.FolderPath, "QuoravelRacing.log"));
+        Log.Info("QuoravelRacing: data folder " + DataFolder.FolderPath);
+        Settings.Open(DataFolder.PathOf(Settings.FileName));
+        if (o.Seed.HasValue) GameRandom.InitState(o.Seed.Value);
+
+        Setup.RegisterContent();
+
+        if (o.Bench != null)
+        {
+            if (!Benchmarks.TryGet(o.Bench, out var run) || run == null)
+            {
+                Console.Error.WriteLine("QuoravelRacing: no benchmark \"" + o.Bench + "\"; known: " + string.Join(", ", Benchmarks.Names));
+                return 2;
+            }
+            Console.WriteLine(run());
+            return 0;
+        }
+
+        string first = o.Scene ?? Setup.FirstScene;
+        if (SceneRegistry.Get(first) == null)
+        {
+            Console.Error.WriteLine("QuoravelRacing: no scene named \"" + first + "\"");
+            return 2;
+        }
+
+        return o.Headless ? RunHeadless(o, first) : Setup.RunDesktop(o, first);
+    }
+
+    private static int RunHeadless(Options o, string first)
+    {
+        var host = new HeadlessHost();
+        Setup.InstallHeadless(host, o);
+        try
+        {
+            host.LoadFirstScene(first);
+            int frames = o.Frames ?? int.MaxValue;
+            for (int i = 0; i < frames && !host.QuitRequested; i++) host.Frame();
+            Log.Info("QuoravelRacing: ran " + Time.frameCount + " frames headless in scene \"" + SceneManager.activeSceneName + "\"");
+        }
+        finally
+        {
+            host.Shutdown();
+        }
+        return 0;
+    }
+}

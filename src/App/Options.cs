@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Quoravel.App;
+
+/// <summary>The command line of the game.</summary>
+public sealed class Options
+{
+    public bool Headless;
+    public bool Touch;
+    public string? Scene;
+    public int? Frames;
+    public string? Screenshot;
+    public string? DataDir;
+    public int? Seed;
+    public string? Bench;
+    public bool Help;
+
+    public const string Usage =
+        "Usage: QuoravelRacing [options]\n" +
+        "  --headless          run without a window or audio (frames of 1/60 s, as fast as possible)\n" +
+        "  --scene NAME        start in the named scene instead of the start-up chain\n" +
+        "  --frames N          quit after N frames\n" +
+        "  --screenshot FILE   save the last frame as a PNG (window only)\n" +
+        "  --data-dir DIR      folder for settings, saves and the log (default: the user's data folder)\n" +
+        "  --seed N            seed the game's random generator\n" +
+        "  --bench NAME        run a benchmark and print its result line\n" +
+        "  --touch             behave as the phone build: the mouse is a finger, on-screen controls live\n" +
+        "  --help              show this text";
+
+    /// <summary>Parses the arguments; returns null with an error text when they are wrong.</summary>
+    public static Options? Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--touch": o.Touch = true; break;
+                case "--help": case "-h": o.Help = true; break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrEmpty(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--frames":
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1) { error = "--frames needs a positive whole number"; return null; }
+                    o.Frames = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = n;
+                    break;
+                }
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (string.IsNullOrEmpty(o.Screenshot) || !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot needs a file name ending in .png"; return null; }
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrEmpty(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--bench":
+                    o.Bench = Next();
+                    if (string.IsNullOrEmpty(o.Bench)) { error = "--bench needs a benchmark name"; return null; }
+                    break;
+                default:
+                    error = "unknown option \"" + a + "\"";
+                    return null;
+            }
+        }
+        if (o.Screenshot != null && o.Headless) { error = "--screenshot needs the window (leave out --headless)"; return null; }
+        return o;
+    }
+}

@@ -1,0 +1,25 @@
+using Quoravel.Engine;
+
+namespace Quoravel.App;
+
+/// <summary>What the application installs on a host: content, modules and the first scene.</summary>
+public static class Setup
+{
+    /// <summary>The scene the game starts in when no --scene is given.</summary>
+    public static string FirstScene => GameApp.PlaceholderScene;
+
+    public static void RegisterContent()
+    {
+        PlaceholderContent.Register();
+    }
+
+    public static void InstallHeadless(Host host, Options o)
+    {
+    }
+
+    public static int RunDesktop(Options o, string first)
+    {
+        Console.Error.WriteLine("QuoravelRacing: the window is not available in this build yet; use --headless");
+        return 1;
+    }
+}

@@ -1,0 +1,84 @@
+using Quoravel.Engine;
+
+namespace Quoravel.Engine.Tests;
+
+public class SettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "qr-settings-" + Guid.NewGuid().ToString("N"));
+
+    public SettingsTests()
+    {
+        Log.ToConsole = false; Log.Capture = true; Log.ClearCaptured();
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        Settings.OpenInMemory();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private string FilePath => Path.Combine(_dir, Settings.FileName);
+
+    [Fact]
+    public void ValuesSurviveARestartOfTheStore()
+    {
+        Settings.Open(FilePath);
+        Settings.SetInt("hasSeenControlsTutorial", 1);
+        Settings.SetFloat("soundSlider", 0.1f + 0.2f);
+        Settings.SetString("playerName", "Zoë; \"quoted\"");
+        Assert.True(Settings.Save());
+        Settings.Open(FilePath);
+        Assert.Equal(1, Settings.GetInt("hasSeenControlsTutorial"));
+        Assert.Equal(0.1f + 0.2f, Settings.GetFloat("soundSlider"));
+        Assert.Equal("Zoë; \"quoted\"", Settings.GetString("playerName"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void WrongTypeReadGivesTheDefaultWithOneWarning()
+    {
+        Settings.OpenInMemory();
+        Settings.SetFloat("musicSlider", 0.5f);
+        Assert.Equal(7, Settings.GetInt("musicSlider", 7));
+        Assert.Equal(7, Settings.GetInt("musicSlider", 7));
+        Assert.True(Settings.HasKey("musicSlider"));
+        Assert.Equal(1, Log.Count("musicSlider", LogLevel.Warning));
+        Settings.DeleteKey("musicSlider");
+        Assert.False(Settings.HasKey("musicSlider"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"a\":{\"x\":1}}")]
+    [InlineData("")]
+    public void DamagedFileIsSetAsideAndDefaultsAreUsed(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        Settings.Open(FilePath);
+        Assert.Equal(3, Settings.GetInt("anything", 3));
+        Assert.False(File.Exists(FilePath));
+        Assert.Single(Directory.GetFiles(_dir, Settings.FileName + ".damaged-*"));
+        Assert.True(Log.Contains("damaged", LogLevel.Warning));
+        Settings.SetInt("fresh", 1);
+        Assert.True(Settings.Save());
+        Settings.Open(FilePath);
+        Assert.Equal(1, Settings.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void ChangedStoreIsFlushedAtTheEndOfAFrame()
+    {
+        Settings.Open(FilePath);
+        var host = new HeadlessHost();
+        try
+        {
+            Settings.SetInt("k", 5);
+            host.Frame();
+            Assert.True(File.Exists(FilePath));
+            Assert.Contains("\"k\"", File.ReadAllText(FilePath));
+        }
+        finally { host.Shutdown(); }
+    }
+}
