@@ -401,6 +401,17 @@ public abstract class Host
         catch (Exception e) { Log.Exception(e, m.GetType().Name + "." + what); }
     }
 
+    /// <summary>Calls every immediate-GUI handler on an enabled component of an active object, in creation order.</summary>
+    public void RunImmediateGuiPass()
+    {
+        foreach (var c in AllComponents.ToArray())
+        {
+            if (c is not IImmediateGuiHandler h || c._destroyed || !c._started || !c.EnabledRaw || !c._gameObject._activeInHierarchy) continue;
+            try { h.OnImmediateGui(); }
+            catch (Exception e) { Log.Exception(e, c.GetType().Name + ".OnImmediateGui on \"" + c._gameObject.RawName + "\""); }
+        }
+    }
+
     // ---------------- application events ----------------
 
     /// <summary>Raised once per change: minimised or focus lost, then restored.</summary>
