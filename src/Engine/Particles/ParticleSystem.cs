@@ -189,15 +189,15 @@ public sealed class ParticleSystem : Component, ICloneFixup
 
     private LocalRandom Rng => _random ??= new LocalRandom(unchecked(0x5F3759 + 7919 * ++_seedCounter));
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (!Live.Contains(this)) Live.Add(this);
         if (GetComponent<ParticleSystemRenderer>() == null) gameObject.AddComponent<ParticleSystemRenderer>();
     }
 
-    protected internal override void OnEnable() { if (main.playOnAwake && !_playing) Play(false); }
-    protected internal override void OnDisable() { }
-    protected internal override void OnDestroy() => Live.Remove(this);
+    protected override void OnEnable() { if (main.playOnAwake && !_playing) Play(false); }
+    protected override void OnDisable() { }
+    protected override void OnDestroy() => Live.Remove(this);
     internal static void ClearRegistry() => Live.Clear();
 
     void ICloneFixup.OnCloned(Component source, Func<EngineObject?, EngineObject?> remap)

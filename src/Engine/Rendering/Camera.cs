@@ -75,9 +75,9 @@ public sealed class Camera : Behaviour
 
     internal static void ClearRegistry() => Enabled.Clear();
 
-    protected internal override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
-    protected internal override void OnDisable() => Enabled.Remove(this);
-    protected internal override void OnDestroy() => Enabled.Remove(this);
+    protected override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
+    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDestroy() => Enabled.Remove(this);
 
     // ---------------- sizes ----------------
 

@@ -118,9 +118,9 @@ public sealed class ClipPlayer : Behaviour
     /// <summary>Applies every enabled clip at its current time now (no advance).</summary>
     public void Sample() { foreach (var s in _states) if (s.enabled) Apply(s, s.time); }
 
-    protected internal override void OnCreate() { if (!Live.Contains(this)) Live.Add(this); }
-    protected internal override void OnStart() { if (playAutomatically) Play(); }
-    protected internal override void OnDestroy() => Live.Remove(this);
+    protected override void OnCreate() { if (!Live.Contains(this)) Live.Add(this); }
+    protected override void OnStart() { if (playAutomatically) Play(); }
+    protected override void OnDestroy() => Live.Remove(this);
     internal static void ClearRegistry() => Live.Clear();
 
     private void Apply(ClipState s, float t)

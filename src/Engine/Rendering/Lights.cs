@@ -18,9 +18,9 @@ public sealed class Light : Behaviour
     public float range = 10f;
     public float spotAngle = 30f;
 
-    protected internal override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
-    protected internal override void OnDisable() => Enabled.Remove(this);
-    protected internal override void OnDestroy() => Enabled.Remove(this);
+    protected override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
+    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDestroy() => Enabled.Remove(this);
     internal static void ClearRegistry() => Enabled.Clear();
 
     /// <summary>The light the lit shader treats as the sun, or null.</summary>

@@ -163,7 +163,7 @@ public sealed class RibbonBuilder
 public sealed class Billboard : Behaviour
 {
     public Camera? targetCamera;
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         var cam = targetCamera != null ? targetCamera : Camera.main;
         if (cam == null) return;

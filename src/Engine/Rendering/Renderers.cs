@@ -64,8 +64,8 @@ public abstract class Renderer : Component
 
     internal ReadOnlySpan<Material?> MaterialSpan => _materials;
 
-    protected internal override void OnCreate() { if (!All.Contains(this)) All.Add(this); }
-    protected internal override void OnDestroy() => All.Remove(this);
+    protected override void OnCreate() { if (!All.Contains(this)) All.Add(this); }
+    protected override void OnDestroy() => All.Remove(this);
     internal static void ClearRegistry() => All.Clear();
 
     internal bool ShouldDraw => _enabled && !_destroyed && _gameObject.activeInHierarchy;
