@@ -200,4 +200,10 @@ public class GlobalEventController : Behaviour
 
     [ByName]
     public virtual void MPallQuit(string data) => RaceHooks.QuitToMenuMP();
+
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        isEveryoneLoaded = isEveryoneReadyToStart = isGamePaused = blockOptions = refreshResults = false;
+    }
 }
