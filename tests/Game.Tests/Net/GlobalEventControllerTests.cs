@@ -2,21 +2,15 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game.Tests.Net;
 
-/// <summary>Stand-in race: a HUD that records pause calls and the screens, flags and cars the hooks reach.</summary>
+/// <summary>Stand-in race: a HUD that records pause calls, and the screens and cars the hooks reach.</summary>
 public sealed class StandInRace : IPauseTarget
 {
     public readonly List<string> Calls = new();
     public bool Running = true;
     public bool ResultsOpen;
-    public bool Paused;
-    public bool? Cursor;
     public int ScreensClosed;
     public int ReplayRemoved;
-    public readonly (string netID, GameObject? car)[] Racers = new (string, GameObject?)[8];
     public readonly List<string> Disconnected = new();
-    public int Restarts;
-    public int Quits;
-    public int LoadingShown = -1;
 
     public void pauseUI() => Calls.Add("pauseUI");
     public void unpauseUI() => Calls.Add("unpauseUI");
@@ -24,20 +18,11 @@ public sealed class StandInRace : IPauseTarget
 
     public void Install()
     {
-        for (int i = 0; i < 8; i++) Racers[i] = ("", null);
         RaceHooks.RaceHud = () => Running ? this : null;
         RaceHooks.IsResultsScreenOpen = () => ResultsOpen;
-        RaceHooks.SetGamePaused = p => Paused = p;
-        RaceHooks.SetCursorVisible = v => Cursor = v;
         RaceHooks.CloseCurrentScreen = () => ScreensClosed++;
         RaceHooks.RemoveMPReplayButton = () => ReplayRemoved++;
-        RaceHooks.Racer = i => Racers[i];
         RaceHooks.CarDisconnected = car => Disconnected.Add(car.name);
-        RaceHooks.ResetMPGame = () => Restarts++;
-        RaceHooks.QuitToMenuMP = () => Quits++;
-        RaceHooks.RaceTrack = () => 7;
-        RaceHooks.ShowLoadingScreen = t => LoadingShown = t;
-        RaceHooks.LevelFileName = t => "Track" + t;
     }
 }
 
@@ -45,6 +30,19 @@ public class GlobalEventControllerTests : NetTest
 {
     private readonly StandInRace _race = new();
     private GlobalEventController _gec = null!;
+
+    public GlobalEventControllerTests()
+    {
+        GameManager.ResetState();
+        GameHooks.ForceUnpausedState = null;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        GameManager.ResetState();
+        GameHooks.ForceUnpausedState = null;
+    }
 
     private void LoadRace(Action? more = null)
     {
@@ -63,10 +61,10 @@ public class GlobalEventControllerTests : NetTest
         LoadRace(() => new GameObject("Pause-Menu(Clone)"));
         GlobalEventController.PauseGame(true);
         Assert.True(GlobalEventController.isGamePaused);
-        Assert.True(_race.Paused);
+        Assert.True(GameManager.game_IsPaused);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(new[] { "pauseUI" }, _race.Calls);
-        Assert.True(_race.Cursor);
+        Assert.True(Cursor.visible);
         Assert.True(Log.Contains("OnRecivePauseGame( , False)"));
 
         GlobalEventController.PauseGame(true); // already paused: nothing is sent
@@ -75,11 +73,11 @@ public class GlobalEventControllerTests : NetTest
         Host.RunFrames(3); // the race stands still meanwhile
         GlobalEventController.PauseGame(false);
         Assert.False(GlobalEventController.isGamePaused);
-        Assert.False(_race.Paused);
+        Assert.False(GameManager.game_IsPaused);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(new[] { "pauseUI", "unpauseUI" }, _race.Calls);
         Assert.Equal(1, _race.ScreensClosed);
-        Assert.False(_race.Cursor);
+        Assert.False(Cursor.visible);
         Host.Frame();
         Assert.Null(GameObject.Find("Pause-Menu(Clone)"));
     }
@@ -88,13 +86,13 @@ public class GlobalEventControllerTests : NetTest
     public void OnlyTheFirstPauseScreenFoundIsDestroyedAndTheCursorCanStay()
     {
         LoadRace(() => { new GameObject("Pause-Menu-Droid(Clone)"); new GameObject("Pause-Menu_iPhone(Clone)"); });
-        RaceHooks.ForceEditorTouchControl = () => true;
+        GameManager.FORCE_EditorTouchControl = true;
         GlobalEventController.PauseGame(true);
         GlobalEventController.PauseGame(false);
         Host.Frame();
         Assert.Null(GameObject.Find("Pause-Menu-Droid(Clone)"));
         Assert.NotNull(GameObject.Find("Pause-Menu_iPhone(Clone)"));
-        Assert.True(_race.Cursor);
+        Assert.True(Cursor.visible);
     }
 
     [Fact]
@@ -183,7 +181,8 @@ public class GlobalEventControllerTests : NetTest
     private GameObject Car(int slot, string netID)
     {
         var car = new GameObject("Car" + slot);
-        _race.Racers[slot] = (netID, car);
+        GameManager.MPplayer[slot]._netID = netID;
+        GameManager.MPplayer[slot].carObject = car;
         return car;
     }
 
@@ -200,7 +199,8 @@ public class GlobalEventControllerTests : NetTest
         Assert.True(host.activeSelf && b.activeSelf);
         Assert.Equal(new[] { "Car1" }, _race.Disconnected);
         Assert.Equal(1, _race.ReplayRemoved);
-        Assert.Equal(ClientA, _race.Racers[1].netID); // the record stays
+        Assert.Equal(ClientA, GameManager.MPplayer[1]._netID); // the record stays
+        Assert.True(GameManager.MPplayer[1].carObject == a);
         var (endpoints, frame, _) = Assert.Single(hub.Sent);
         Assert.Equal(new[] { eps[1] }, endpoints);
         Assert.Equal(NetWire.BuildRpc("GlobalEventController", "GlobalEventController", "DestroyNetworkPlayer", ClientA), frame);
@@ -238,25 +238,35 @@ public class GlobalEventControllerTests : NetTest
     [Fact]
     public void RestartFromAPausedRaceUnpausesFirstThenReloadsTheTrack()
     {
+        GameManager.race_Track = 3;
+        string track = GameManager.levelFileNameString(3);
         bool loaded = false;
-        SceneRegistry.Register("Track7", 4999, () => loaded = true);
-        LoadRace();
-        GlobalEventController.PauseGame(true);
-        GlobalEventController.isEveryoneLoaded = GlobalEventController.isEveryoneReadyToStart = true;
-        GlobalEventController.RestartMPRace();
-        Assert.Equal(1f, Time.timeScale);
-        Assert.False(GlobalEventController.isGamePaused);
-        Assert.False(_race.Paused);
-        Assert.Equal(1, _race.Restarts);
-        Assert.Equal(1, _race.ScreensClosed);
-        Assert.Equal(7, _race.LoadingShown);
-        Assert.False(GlobalEventController.isEveryoneLoaded || GlobalEventController.isEveryoneReadyToStart);
-        Assert.True(Log.Contains("Race Again_MP recieve"));
-        Host.RunSeconds(0.9f);
-        Assert.False(loaded);
-        Host.RunSeconds(0.2f);
-        Assert.True(loaded);
-        Assert.Equal("Track7", SceneManager.activeSceneName);
+        var previous = SceneRegistry.Get(track);
+        SceneRegistry.Register(track, previous?.BuildIndex ?? 4999, () => loaded = true);
+        try
+        {
+            LoadRace();
+            GlobalEventController.PauseGame(true);
+            GlobalEventController.isEveryoneLoaded = GlobalEventController.isEveryoneReadyToStart = true;
+            GlobalEventController.RestartMPRace();
+            Assert.Equal(1f, Time.timeScale);
+            Assert.False(GlobalEventController.isGamePaused);
+            Assert.False(GameManager.game_IsPaused);
+            Assert.Equal(gameMode.multiplayer, GameManager.game_Mode); // the same race set up again
+            Assert.Equal(3, GameManager.race_Track);
+            Assert.Equal(1, _race.ScreensClosed);
+            Assert.False(GlobalEventController.isEveryoneLoaded || GlobalEventController.isEveryoneReadyToStart);
+            Assert.True(Log.Contains("Race Again_MP recieve"));
+            Host.RunSeconds(0.9f);
+            Assert.False(loaded);
+            Host.RunSeconds(0.2f);
+            Assert.True(loaded);
+            Assert.Equal(track, SceneManager.activeSceneName);
+        }
+        finally
+        {
+            if (previous != null) SceneRegistry.Register(previous.Name, previous.BuildIndex, previous.Build);
+        }
     }
 
     [Fact]
@@ -264,15 +274,20 @@ public class GlobalEventControllerTests : NetTest
     {
         LoadRace();
         var (hub, eps) = Hosting(ClientA);
+        GlobalEventController.PauseGame(true);
+        hub.Sent.Clear();
         GlobalEventController.MPBackToMenu();
-        Assert.Equal(1, _race.Quits);
+        Assert.True(GameManager.mainMenu_LaunchAtMultiplayerLobby);
+        Assert.Equal(1f, Time.timeScale); // the lobby road unpauses through the controller
+        Assert.False(GlobalEventController.isGamePaused);
         Assert.Equal(NetWire.BuildRpc("GlobalEventController", "GlobalEventController", "MPallQuit", ""), Assert.Single(hub.FramesTo(eps[0])));
         // a client's lobby request runs on the host too
+        GameManager.mainMenu_LaunchAtMultiplayerLobby = false;
         hub.Deliver(eps[0], NetWire.BuildRpc("GlobalEventController", "GlobalEventController", "MPallQuit", ""));
-        Assert.Equal(2, _race.Quits);
+        Assert.True(GameManager.mainMenu_LaunchAtMultiplayerLobby);
         // but only the host restarts the race
         hub.Deliver(eps[0], NetWire.BuildRpc("GlobalEventController", "GlobalEventController", "RestartMPRaceEventHandler", ""));
-        Assert.Equal(0, _race.Restarts);
+        Assert.False(Log.Contains("Race Again_MP recieve"));
         Assert.True(Log.Contains("only the host may send RestartMPRaceEventHandler", LogLevel.Warning));
     }
 

@@ -84,6 +84,15 @@ public class NetServiceTests : NetTest
     }
 
     [Fact]
+    public void TheRaceSetUpLearnsWhetherThisDeviceHosts()
+    {
+        Hosting();
+        Assert.True(GameHooks.IsNetworkHost!());
+        ClientOf(ClientA);
+        Assert.False(GameHooks.IsNetworkHost!());
+    }
+
+    [Fact]
     public void ClientSendsToTheServerOnly()
     {
         var (r, _) = LoadReceivers();

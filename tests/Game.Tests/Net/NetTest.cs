@@ -23,6 +23,7 @@ public abstract class NetTest : IDisposable
         RaceHooks.Reset();
         GlobalEventController.ResetForTests();
         NetConnectionPeer.ResetDiagnostics();
+        GameHooks.IsNetworkHost = null;
         Host = new HeadlessHost();
     }
 
@@ -78,6 +79,9 @@ public abstract class NetTest : IDisposable
         NetRpcAllowList.Reset();
         RaceHooks.Reset();
         GlobalEventController.ResetForTests();
+        GameHooks.IsNetworkHost = null;
+        Cursor.visible = true;
+        Time.timeScale = 1f;
     }
 }
 
