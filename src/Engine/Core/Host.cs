@@ -17,6 +17,7 @@ public abstract class Host
     private readonly List<Component> _updateList = new();
     private readonly List<Component> _lateList = new();
     private readonly List<Component> _pauseList = new();
+    private readonly List<Component> _guiList = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, float due)> _delayedDestroys = new();
     private readonly List<Component> _buildPending = new();
@@ -80,6 +81,7 @@ public abstract class Host
         if (info.Update) _updateList.Add(c);
         if (info.Late) _lateList.Add(c);
         if (info.Pause) _pauseList.Add(c);
+        if (c is IImmediateGuiHandler) _guiList.Add(c);
         if (BuildingScene > 0) _buildPending.Add(c);
     }
 
@@ -225,6 +227,7 @@ public abstract class Host
         _updateList.RemoveAll(static c => c._destroyed);
         _lateList.RemoveAll(static c => c._destroyed);
         _pauseList.RemoveAll(static c => c._destroyed);
+        _guiList.RemoveAll(static c => c._destroyed);
     }
 
     // ---------------- scene building ----------------
@@ -399,6 +402,19 @@ public abstract class Host
     {
         try { call(m); }
         catch (Exception e) { Log.Exception(e, m.GetType().Name + "." + what); }
+    }
+
+    /// <summary>Calls every immediate-GUI handler on an enabled component of an active object, in creation order.</summary>
+    public void RunImmediateGuiPass()
+    {
+        int n = _guiList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _guiList[i];
+            if (c is not IImmediateGuiHandler h || c._destroyed || !c._started || !c.EnabledRaw || !c._gameObject._activeInHierarchy) continue;
+            try { h.OnImmediateGui(); }
+            catch (Exception e) { Log.Exception(e, c.GetType().Name + ".OnImmediateGui on \"" + c._gameObject.RawName + "\""); }
+        }
     }
 
     // ---------------- application events ----------------

@@ -1,11 +1,11 @@
 namespace Quoravel.Engine;
 
 /// <summary>A key of a curve: time, value and the tangents either side.</summary>
-public struct Keyframe
+public struct CurveKey
 {
     public float time, value, inTangent, outTangent;
-    public Keyframe(float time, float value) { this.time = time; this.value = value; inTangent = outTangent = float.NaN; }
-    public Keyframe(float time, float value, float inTangent, float outTangent) { this.time = time; this.value = value; this.inTangent = inTangent; this.outTangent = outTangent; }
+    public CurveKey(float time, float value) { this.time = time; this.value = value; inTangent = outTangent = float.NaN; }
+    public CurveKey(float time, float value, float inTangent, float outTangent) { this.time = time; this.value = value; this.inTangent = inTangent; this.outTangent = outTangent; }
 }
 
 /// <summary>
@@ -14,21 +14,21 @@ public struct Keyframe
 /// </summary>
 public sealed class Curve
 {
-    private Keyframe[] _keys;
+    private CurveKey[] _keys;
 
-    public Curve(params Keyframe[] keys)
+    public Curve(params CurveKey[] keys)
     {
         _keys = keys.OrderBy(k => k.time).ToArray();
         FillTangents();
     }
 
-    public static Curve Constant(float t0, float t1, float value) => new(new Keyframe(t0, value, 0, 0), new Keyframe(t1, value, 0, 0));
-    public static Curve Linear(float t0, float v0, float t1, float v1) => new(new Keyframe(t0, v0), new Keyframe(t1, v1));
-    public static Curve EaseInOut(float t0, float v0, float t1, float v1) => new(new Keyframe(t0, v0, 0, 0), new Keyframe(t1, v1, 0, 0));
+    public static Curve Constant(float t0, float t1, float value) => new(new CurveKey(t0, value, 0, 0), new CurveKey(t1, value, 0, 0));
+    public static Curve Linear(float t0, float v0, float t1, float v1) => new(new CurveKey(t0, v0), new CurveKey(t1, v1));
+    public static Curve EaseInOut(float t0, float v0, float t1, float v1) => new(new CurveKey(t0, v0, 0, 0), new CurveKey(t1, v1, 0, 0));
 
-    public Keyframe[] keys { get => (Keyframe[])_keys.Clone(); set { _keys = value.OrderBy(k => k.time).ToArray(); FillTangents(); } }
+    public CurveKey[] keys { get => (CurveKey[])_keys.Clone(); set { _keys = value.OrderBy(k => k.time).ToArray(); FillTangents(); } }
     public int length => _keys.Length;
-    public Keyframe this[int i] => _keys[i];
+    public CurveKey this[int i] => _keys[i];
 
     private void FillTangents()
     {
@@ -42,7 +42,7 @@ public sealed class Curve
         }
     }
 
-    private static float Slope(Keyframe a, Keyframe b) => b.time - a.time == 0f ? 0f : (b.value - a.value) / (b.time - a.time);
+    private static float Slope(CurveKey a, CurveKey b) => b.time - a.time == 0f ? 0f : (b.value - a.value) / (b.time - a.time);
 
     public float Evaluate(float t)
     {
