@@ -1,6 +1,5 @@
 using Quoravel.Engine;
 using Quoravel.Game;
-using Quoravel.Game.RaceStandIns;
 
 namespace Quoravel.Game.Tests.Race;
 
@@ -163,7 +162,7 @@ public class CarRulesTests : RaceTest
         var (car, _, _) = ReadyCar();
         var hud = new GameObject("Hud").AddComponent<RecordingHud>();
         car.Script_GameUIHandler = hud;
-        var p = GameManager.MPplayer[0];
+        ref var p = ref GameManager.MPplayer[0];
         p.carType = 0;
         p.upgradeLevel_Nitro = 2;
         car.carNitrosRemaining = 5f; // base 3 + level 2
