@@ -12,12 +12,15 @@ public static class Setup
     {
         Quoravel.Game.GameTables.Install();
         PlaceholderContent.Register();
+        Quoravel.Game.RaceBenchmark.Register();
     }
 
     /// <summary>The modules every host gets, window or not.</summary>
     private static void InstallCommon(Host host, Options o)
     {
         Quoravel.Game.LocalGamesService.InstallOn(host, "default");
+        Quoravel.Game.Platform.DesktopPlayer = !o.Touch;
+        Quoravel.Game.RacePhysicsLink.Install();
     }
 
     public static void InstallHeadless(Host host, Options o)
