@@ -16,6 +16,7 @@ public static class Setup
         PhysicsBenchmark.Register();
         RenderBenchmark.Register();
         Quoravel.Content.ContentBenchmark.Register();
+        Quoravel.Game.RaceBenchmark.Register();
     }
 
     /// <summary>The modules every host gets, window or not, after the presentation layer.</summary>
@@ -23,6 +24,8 @@ public static class Setup
     {
         PhysicsModule.For(host);
         Quoravel.Game.LocalGamesService.InstallOn(host, "default");
+        Quoravel.Game.Platform.DesktopPlayer = !o.Touch;
+        Quoravel.Game.RacePhysicsLink.Install();
     }
 
     public static void InstallHeadless(Host host, Options o)

@@ -18,7 +18,13 @@ public interface IPauseTarget
 public static class RaceHooks
 {
     /// <summary>The running race's HUD (the race controller's HUD field), or null when no race runs.</summary>
-    public static Func<IPauseTarget?> RaceHud = () => null;
+    public static Func<IPauseTarget?> RaceHud = DefaultRaceHud;
+
+    private static IPauseTarget? DefaultRaceHud()
+    {
+        var hud = Base_GameLogic_NEW.Script__GameUIHandler;
+        return hud != null ? hud as IPauseTarget : null;
+    }
 
     /// <summary>True while the current screen is the results screen.</summary>
     public static Func<bool> IsResultsScreenOpen = () => false;
@@ -35,7 +41,7 @@ public static class RaceHooks
     /// <summary>Back to the defaults above (tests).</summary>
     public static void Reset()
     {
-        RaceHud = () => null;
+        RaceHud = DefaultRaceHud;
         IsResultsScreenOpen = () => false;
         CloseCurrentScreen = () => { };
         RemoveMPReplayButton = () => { };
