@@ -26,6 +26,7 @@ public static class Setup
         Quoravel.Game.LocalGamesService.InstallOn(host, "default");
         Quoravel.Game.Platform.DesktopPlayer = !o.Touch;
         Quoravel.Game.RacePhysicsLink.Install();
+        Quoravel.Game.RacePresentationLink.Install();
     }
 
     public static void InstallHeadless(Host host, Options o)

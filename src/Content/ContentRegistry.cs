@@ -31,6 +31,7 @@ public static class ContentRegistry
             RegisterCars();
             RegisterPictures();
             RegisterSounds();
+            RaceWiring.Install();
             _done = true;
         }
     }

@@ -1,0 +1,204 @@
+using Quoravel.Content;
+using Quoravel.Content.Tracks;
+using Quoravel.Engine;
+using Quoravel.Game;
+
+namespace Quoravel.Game.Tests.Race;
+
+/// <summary>
+/// Whole races on the real track scenes and car templates, computer drivers only (the player's car is
+/// handed to a computer driver once the cars are ready), watched from outside the race code.
+/// </summary>
+public sealed class WholeRace : IDisposable
+{
+    public const int Laps = 2;
+    public readonly HeadlessHost Host;
+    public readonly string Scene;
+    public readonly TrackLayout Layout;
+    public Base_GameLogic_NEW Logic = null!;
+    public CarBaseLogic[] Cars = Array.Empty<CarBaseLogic>();
+    /// <summary>Per car: every marker its lap counter took, in order.</summary>
+    public readonly List<int>[] Markers = NewLists();
+    /// <summary>Per car: game time when its marker total first reached the race's laps.</summary>
+    public readonly float[] FinishSeen = Enumerable.Repeat(-1f, 8).ToArray();
+    public readonly int[] Respawns = new int[8];
+    public readonly List<string> Notes = new();
+    public float RaceStart;
+
+    private static List<int>[] NewLists() => Enumerable.Range(0, 8).Select(_ => new List<int>()).ToArray();
+
+    public WholeRace(string scene, bool reverse, gameMode mode, Action? careerSetUp = null)
+    {
+        ContentRegistry.RegisterAll();
+        Log.ToConsole = false;
+        Log.Capture = true;
+        Log.ClearCaptured();
+        Settings.OpenInMemory();
+        Settings.SetInt("hasSeenControlsTutorial", 1);
+        GameRandom.InitState(20261226);
+        RaceInput.Reset();
+        RacePhysicsLink.Install();
+        GlobalEventController.ForceUnpausedState();
+        Base_GameLogic_NEW.instance = null;
+        Base_GameLogic_NEW.Script__GameUIHandler = null;
+        GameManager.localPlayer.carType = 0;
+        Host = new HeadlessHost();
+        Scene = scene;
+        int level = Array.IndexOf(GameManager.levelFileName, scene);
+        Assert.True(level > 0, "no level " + scene);
+        Layout = TrackLayout.For(TrackCatalog.ForLevel(level));
+        careerSetUp?.Invoke();
+        GameManager.initGame((int)mode, reverse ? -level : level, Laps, 1, 6, true);
+        Host.LoadFirstScene(scene);
+        Logic = Base_GameLogic_NEW.instance!;
+        Assert.NotNull(Logic);
+    }
+
+    /// <summary>Runs until every car is home or the time limit passes.</summary>
+    public void Run(float maxSeconds)
+    {
+        bool handed = false;
+        int frames = (int)(maxSeconds * 60f);
+        for (int f = 0; f < frames; f++)
+        {
+            Host.Frame();
+            if (Cars.Length == 0)
+                Cars = GameObject.FindGameObjectsWithTag("Car").Select(g => g.GetComponent<CarBaseLogic>()).Where(c => c != null).Select(c => c!).OrderBy(c => c.carNum).ToArray();
+            if (!handed && Logic.ready && Logic.localCarBaseLogic != null)
+            {
+                Logic.localCarBaseLogic.attachControllerOfType(typeof(CarController_AI));
+                handed = true;
+            }
+            if (RaceStart == 0f && Logic.raceStartTime > 0f) RaceStart = Logic.raceStartTime;
+            Watch();
+            if (Cars.Length > 0 && Cars.All(c => FinishSeen[c.carNum] >= 0f) && Cars.All(c => GameManager.race_PlayerInFinishedPosition.Contains(c.carNum))) return;
+        }
+    }
+
+    private void Watch()
+    {
+        foreach (var car in Cars)
+        {
+            int n = car.carNum;
+            var counter = car.transform.Find("LogicCollider")!.GetComponent<CarLapCounterHandler>()!;
+            var seen = Markers[n];
+            if (counter.lastMarkerPassed >= 0 && (seen.Count == 0 || seen[^1] != counter.lastMarkerPassed)) seen.Add(counter.lastMarkerPassed);
+            var info = Logic.carRaceData[Logic.currentCarToRank[n]];
+            if (FinishSeen[n] < 0f && info.NumLapsCompleted() >= Laps) FinishSeen[n] = Time.time;
+            Respawns[n] = car.respawnCount;
+        }
+    }
+
+    public string Report()
+    {
+        var lines = new List<string> { Scene + (GameManager.race_Reverse ? " reversed" : "") + " at " + Time.time.ToString("0.0") + " s; lap length " + Layout.Length.ToString("0") + " career laps " + Layout.Def.LapTimeFast };
+        foreach (var car in Cars)
+        {
+            int n = car.carNum;
+            var p = car.transform.position;
+            var (s, lat, _) = Layout.Project(p);
+            lines.Add("car " + n + " type " + car.carType + ": markers " + string.Join(",", Markers[n].TakeLast(16)) + "; finished " + FinishSeen[n].ToString("0.0") +
+                      "; best lap " + GameManager.race_PlayerBestLapTime[n].ToString("0.0") + "; respawns " + Respawns[n] + "; at s " + s.ToString("0") + " lateral " + lat.ToString("0.0") + " speed " + car.carCurrentSpeed.ToString("0.0"));
+        }
+        return string.Join("\n", lines);
+    }
+
+    public void Dispose()
+    {
+        GlobalEventController.ForceUnpausedState();
+        Host.Shutdown();
+    }
+}
+
+public class WholeRaceTests
+{
+    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+    public WholeRaceTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
+    public static IEnumerable<object[]> Races => new[]
+    {
+        new object[] { "Track4", false },
+        new object[] { "Track1_Night", true },
+        new object[] { "Track10", true },
+        new object[] { "Track5_Night", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public void ComputerDriversFinishEveryLapAndTheResultsAgreeWithTheMarkers(string scene, bool reverse)
+    {
+        using var race = new WholeRace(scene, reverse, gameMode.quickRace);
+        Assert.Equal(6, GameManager.race_NumCars);
+        race.Run(60f + WholeRace.Laps * 60f);
+        CheckRace(race);
+    }
+
+    [Fact]
+    public void ACareerRacePaysItsPrizeIntoTheGameManager()
+    {
+        const int raceIndex = 3, prize = 175;
+        using var race = new WholeRace("Track3", false, gameMode.career, () =>
+        {
+            GameManager.cupCurrentChampionship = 0;
+            GameManager.cupCurrentRace[0] = raceIndex;
+            GameManager.cupRacePrize[0][raceIndex] = prize;
+            GameManager.cupRaceProgress[0][raceIndex] = 9;
+            GameManager.cupRaceProgressNewRank[0][raceIndex] = 0;
+            GameManager.cupRaceWinnings = 0;
+        });
+        Assert.Equal(gameMode.career, GameManager.game_Mode);
+        race.Run(60f + WholeRace.Laps * 60f);
+        CheckRace(race);
+
+        int place = Array.IndexOf(GameManager.race_PlayerInFinishedPosition, 0) + 1;
+        Assert.InRange(place, 1, 6);
+        int paid = Base_GameLogic_NEW.PrizeForRank(prize, place);
+        Assert.Equal(paid, GameManager.cupRaceCash);
+        Assert.Equal(paid + GameManager.cupPickupCash, GameManager.cupRaceWinnings);
+        Assert.Equal(place, GameManager.cupRaceProgressNewRank[0][raceIndex]);
+    }
+
+    private void CheckRace(WholeRace race)
+    {
+        string report = race.Report();
+        _out.WriteLine(report);
+        var cars = race.Cars;
+        Assert.True(cars.Length == GameManager.race_NumCars && cars.Length >= 4, "every racer on the grid\n" + report);
+        Assert.True(race.RaceStart > 0f, "the countdown ended\n" + report);
+
+        // every car is home, and the places are the order in which the marker totals reached the laps
+        foreach (var car in cars) Assert.True(race.FinishSeen[car.carNum] >= 0f, "car " + car.carNum + " finished\n" + report);
+        var byFinish = cars.OrderBy(c => race.FinishSeen[c.carNum]).Select(c => c.carNum).ToArray();
+        var places = GameManager.race_PlayerInFinishedPosition.Take(cars.Length).ToArray();
+        Assert.True(byFinish.SequenceEqual(places), "places " + string.Join(",", places) + " against finishes " + string.Join(",", byFinish) + "\n" + report);
+
+        // race times: from the start of the clock to the frame the last lap was counted
+        float previous = 0f;
+        foreach (int n in places)
+        {
+            float t = GameManager.race_PlayerRaceTime[n];
+            Assert.True(Math.Abs(t - (race.FinishSeen[n] - race.RaceStart)) <= 0.05f, "car " + n + " time " + t + "\n" + report);
+            Assert.True(t >= previous, "times rise with the place\n" + report);
+            previous = t;
+            Assert.True(GameManager.race_PlayerBestLapTime[n] < t && GameManager.race_PlayerBestLapTime[n] > 3f, "car " + n + " best lap " + GameManager.race_PlayerBestLapTime[n] + "\n" + report);
+        }
+
+        foreach (var car in cars)
+        {
+            int n = car.carNum;
+            var seen = race.Markers[n];
+            // the markers come one after another: none is skipped
+            for (int i = 1; i < seen.Count; i++)
+            {
+                int step = ((seen[i] - seen[i - 1]) % 13 + 13) % 13;
+                Assert.True(step == 1 || step == 12, "car " + n + " went from marker " + seen[i - 1] + " to " + seen[i] + "\n" + report);
+            }
+            Assert.True(seen.Count(m => m == 0) >= WholeRace.Laps + 1, "car " + n + " crossed the line every lap\n" + report);
+            // not lost off the track: it ends on the road between the walls, after few respawns
+            var (_, lateral, _) = race.Layout.Project(car.transform.position);
+            Assert.True(Math.Abs(lateral) < 20f, "car " + n + " ends near the road\n" + report);
+            Assert.True(race.Respawns[n] <= 2 * WholeRace.Laps, "car " + n + " respawned " + race.Respawns[n] + " times\n" + report);
+        }
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error);
+    }
+}
