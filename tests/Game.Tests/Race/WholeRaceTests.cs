@@ -24,6 +24,7 @@ public sealed class WholeRace : IDisposable
     public readonly int[] Respawns = new int[8];
     public readonly List<string> Notes = new();
     public float RaceStart;
+    public Type? PlayerControllerAtStart;
 
     private static List<int>[] NewLists() => Enumerable.Range(0, 8).Select(_ => new List<int>()).ToArray();
 
@@ -54,13 +55,34 @@ public sealed class WholeRace : IDisposable
         Assert.NotNull(Logic);
     }
 
+    /// <summary>When set, the player's car keeps its keyboard controls and these keys drive it.</summary>
+    public bool KeyboardPlayer;
+    private bool _left, _right;
+
+    /// <summary>Arrow keys toward a point on the centre line ahead, right shift held for the throttle.</summary>
+    private void SteerWithKeys()
+    {
+        var car = Logic.localCarBaseLogic;
+        _left = _right = false;
+        if (car == null) return;
+        var p = car.transform.position;
+        var (s, _, _) = Layout.Project(p);
+        float ahead = GameManager.race_Reverse ? -9f : 9f;
+        var target = Layout.PointAt(Layout.Wrap(s + ahead), 0f);
+        float angle = Utils.GetSignedXZAngle(target - p, car.transform.right);
+        _right = angle > 4f;
+        _left = angle < -4f;
+    }
+
     /// <summary>Runs until every car is home or the time limit passes.</summary>
     public void Run(float maxSeconds)
     {
-        bool handed = false;
+        if (KeyboardPlayer) RaceInput.KeyHeld = k => k == RaceKey.RightShift || (k == RaceKey.LeftArrow && _left) || (k == RaceKey.RightArrow && _right);
+        bool handed = KeyboardPlayer;
         int frames = (int)(maxSeconds * 60f);
         for (int f = 0; f < frames; f++)
         {
+            if (KeyboardPlayer) SteerWithKeys();
             Host.Frame();
             if (Cars.Length == 0)
                 Cars = GameObject.FindGameObjectsWithTag("Car").Select(g => g.GetComponent<CarBaseLogic>()).Where(c => c != null).Select(c => c!).OrderBy(c => c.carNum).ToArray();
@@ -69,7 +91,11 @@ public sealed class WholeRace : IDisposable
                 Logic.localCarBaseLogic.attachControllerOfType(typeof(CarController_AI));
                 handed = true;
             }
-            if (RaceStart == 0f && Logic.raceStartTime > 0f) RaceStart = Logic.raceStartTime;
+            if (RaceStart == 0f && Logic.raceStartTime > 0f)
+            {
+                RaceStart = Logic.raceStartTime;
+                PlayerControllerAtStart = Logic.localCarBaseLogic != null && Logic.localCarBaseLogic.Script_ControllerLogic != null ? Logic.localCarBaseLogic.Script_ControllerLogic.GetType() : null;
+            }
             Watch();
             if (Cars.Length > 0 && Cars.All(c => FinishSeen[c.carNum] >= 0f) && Cars.All(c => GameManager.race_PlayerInFinishedPosition.Contains(c.carNum))) return;
         }
@@ -105,6 +131,7 @@ public sealed class WholeRace : IDisposable
 
     public void Dispose()
     {
+        RaceInput.Reset();
         GlobalEventController.ForceUnpausedState();
         Host.Shutdown();
     }
@@ -130,6 +157,21 @@ public class WholeRaceTests
         using var race = new WholeRace(scene, reverse, gameMode.quickRace);
         Assert.Equal(6, GameManager.race_NumCars);
         race.Run(60f + WholeRace.Laps * 60f);
+        CheckRace(race);
+    }
+
+    [Fact]
+    public void ThePlayersCarDrivesWithTheKeysThroughTheCountdownLapsAndFinish()
+    {
+        using var race = new WholeRace("Track4", false, gameMode.quickRace) { KeyboardPlayer = true };
+        race.Run(60f + WholeRace.Laps * 60f);
+        var player = race.Logic.localCarBaseLogic!;
+        Assert.Equal(0, player.carNum);
+        Assert.Equal(typeof(CarController_UserInput), race.PlayerControllerAtStart);
+        // the keys drove it until its finish handed it to a computer driver
+        Assert.True(race.FinishSeen[0] > race.RaceStart, race.Report());
+        Assert.IsType<CarController_AI>(player.Script_ControllerLogic);
+        Assert.Equal("IgnoreMe", player.transform.Find("LogicCollider")!.gameObject.tag);
         CheckRace(race);
     }
 
