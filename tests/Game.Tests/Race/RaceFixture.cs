@@ -39,7 +39,8 @@ public abstract class RaceTest : IDisposable
     protected void LoadScene(Action build)
     {
         string name = "RaceTest_" + (++_sceneNo).ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(name, 20000 + _sceneNo, build);
+        // every track scene holds the pause authority
+        SceneRegistry.Register(name, 20000 + _sceneNo, () => { new GameObject("GlobalEventController").AddComponent<GlobalEventController>(); build(); });
         Host.LoadFirstScene(name);
     }
 

@@ -84,7 +84,7 @@ public class AIManager : Behaviour
 }
 
 /// <summary>A volume that makes computer drivers more likely to fire nitro here.</summary>
-public class AINitroPointTransmitter : Behaviour
+public class AINitroPointTransmitter : Behaviour, ITriggerHandler
 {
     public float nitroModifier;
     public bool forwardRaceOnly;
@@ -94,6 +94,11 @@ public class AINitroPointTransmitter : Behaviour
     {
         if ((forwardRaceOnly && GameManager.race_Reverse) || (reverseRaceOnly && !GameManager.race_Reverse))
             gameObject.SetActive(false);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other != null) OnTriggerEnterObject(other.gameObject);
     }
 
     /// <summary>Trigger entry by the collider on the given object.</summary>

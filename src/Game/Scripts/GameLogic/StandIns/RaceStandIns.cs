@@ -6,8 +6,11 @@ using Quoravel.Engine;
 namespace Quoravel.Game.RaceStandIns;
 
 /// <summary>The HUD's operations that the race calls; the real HUD draws them.</summary>
-public class GameUIHandler : Behaviour
+public class GameUIHandler : Behaviour, IPauseTarget
 {
+    public virtual void pauseUI() { }
+    public virtual void unpauseUI() { }
+    public virtual void pauseUIForTutorial() { }
     public static GameUIHandler? selfReference;
     public virtual void initialiseUI() { }
     public virtual void initialiseLapCounter(int totalLaps) { }
@@ -25,20 +28,6 @@ public class GameUIHandler : Behaviour
     public virtual void endNitro() { }
     public virtual void fireNitro() { }
     public virtual void updateControlsUI(float steeringPosition, bool accelDown, bool nitroDown) { }
-}
-
-/// <summary>Pause state for every game mode; without a session the calls act locally.</summary>
-public class GlobalEventController : Behaviour
-{
-    public static bool isGamePaused;
-    public static void PauseGame(bool pause) { isGamePaused = pause; Time.timeScale = pause ? 0f : 1f; }
-    public static void ForceUnpausedState() { isGamePaused = false; Time.timeScale = 1f; }
-    public static void PauseGameInTutorialMode() { isGamePaused = true; Time.timeScale = 0f; }
-}
-
-public static class NetService
-{
-    public static void CloseSession() { }
 }
 
 /// <summary>The body roll's drift angle (degrees between heading and travel), read by the skid rules.</summary>
