@@ -110,25 +110,29 @@ public class CarCollisionEffectHandler : Behaviour, ICollisionHandler
         return -1;
     }
 
-    public virtual void OnCollisionEnter(Collision collision)
+    public virtual void OnCollisionEnter(Collision collision) =>
+        Impact(collision.gameObject, collision.relativeVelocity.magnitude, collision.contactCount > 0 ? collision.GetContact(0).point : (Vector3?)null);
+
+    /// <summary>An impact against another object at a relative speed, first touching at the contact point.</summary>
+    public virtual void Impact(GameObject other, float relativeSpeed, Vector3? contactPoint)
     {
         AudioClip?[] clips;
         float[] thresholds;
-        int layer = collision.gameObject.layer;
+        int layer = other.layer;
         if (layer == RacePhysics.CarLayer) { clips = soundToPlay; thresholds = impactThreshold; }
         else if (layer == RacePhysics.WallLayer) { clips = soundToPlay_CarVsWall; thresholds = impactThreshold_CarVsWall; }
         else return;
 
-        int band = Band(collision.relativeVelocity.magnitude, thresholds);
+        int band = Band(relativeSpeed, thresholds);
         if (band < 0) return;
 
         if (!GameManager.slowHardware && impactParticleContainer != null)
         {
-            if (collision.contactCount > 0) impactParticleContainer.position = collision.GetContact(0).point;
+            if (contactPoint.HasValue) impactParticleContainer.position = contactPoint.Value;
             if (impactParticleHandler != null) impactParticleHandler.FireImpactEffect(band);
         }
 
-        if (collision.gameObject.CompareTag("IgnoreMe")) return;
+        if (other.CompareTag("IgnoreMe")) return;
         var clip = band < clips.Length ? clips[band] : null;
         if (sourceToPlayFrom != null)
         {

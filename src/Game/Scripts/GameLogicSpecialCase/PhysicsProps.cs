@@ -25,10 +25,13 @@ public class Physics_DestructableToy : Behaviour, ICollisionHandler
         isReady = true;
     }
 
-    public virtual void OnCollisionEnter(Collision collision)
+    public virtual void OnCollisionEnter(Collision collision) => Hit(collision.relativeVelocity.magnitude);
+
+    /// <summary>A knock at a relative speed: once armed the toy goes after a while; a hard enough knock sounds.</summary>
+    public virtual void Hit(float relativeSpeed)
     {
         if (isDestroyed && isReady) StartRoutine(RemoveLater());
-        if (impactSound && collision.relativeVelocity.magnitude > minMagnitude)
+        if (impactSound && relativeSpeed > minMagnitude)
         {
             var clip = PickClip(impactSoundFile, GameRandom.Range);
             if (clip != null) TrackVolumes.PlayAtPoint(clip, (trans != null ? trans : transform).position);
