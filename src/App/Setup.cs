@@ -13,8 +13,15 @@ public static class Setup
         PlaceholderContent.Register();
     }
 
+    /// <summary>The modules every host gets, window or not.</summary>
+    private static void InstallCommon(Host host, Options o)
+    {
+        Quoravel.Game.LocalGamesService.InstallOn(host, "default");
+    }
+
     public static void InstallHeadless(Host host, Options o)
     {
+        InstallCommon(host, o);
     }
 
     public static int RunDesktop(Options o, string first)
