@@ -1,0 +1,206 @@
+using System.Globalization;
+using Quoravel.Content.Geometry;
+using Quoravel.Content.Scenes;
+using Quoravel.Engine;
+
+namespace Quoravel.Content.Tracks;
+
+/// <summary>The objects of one built track scene, for the steps that attach game components.</summary>
+public sealed class TrackScene
+{
+    public required TrackDef Def { get; init; }
+    public required TrackLayout Layout { get; init; }
+    public required bool Night { get; init; }
+    public required string SceneName { get; init; }
+    public Dictionary<string, GameObject> Roots { get; } = new(StringComparer.Ordinal);
+}
+
+/// <summary>
+/// Builds a track scene from its layout: named roots, the grid, lap markers, driving lines, pickup zones,
+/// surface and respawn volumes, cameras, light, ambience and the ground, wall and decoration meshes.
+/// </summary>
+public static class TrackSceneBuilder
+{
+    /// <summary>Attaches the race components once they exist (race controller, spawner, lap counters...).</summary>
+    public static Action<TrackScene>? AttachGameComponents;
+
+    private static string N2(int i) => i.ToString("00", CultureInfo.InvariantCulture);
+
+    private static readonly Dictionary<(int, bool), Mesh[]> MeshCache = new();
+    private static readonly object Gate = new();
+
+    private static Mesh[] Meshes(TrackLayout l, bool night)
+    {
+        lock (Gate)
+        {
+            if (!MeshCache.TryGetValue((l.Def.Number, night), out var m))
+            {
+                var pal = l.Def.Colours;
+                m = new[] { TrackMeshes.Road(l, pal, night), TrackMeshes.Verges(l, pal, night), TrackMeshes.Wall(l, 1, pal, night), TrackMeshes.Wall(l, -1, pal, night), TrackMeshes.Base(l, pal, night), TrackMeshes.Markings(l, pal, night) };
+                MeshCache[(l.Def.Number, night)] = m;
+            }
+            return m;
+        }
+    }
+
+    public static TrackScene Build(TrackDef def, bool night)
+    {
+        var l = TrackLayout.For(def);
+        var scene = new TrackScene { Def = def, Layout = l, Night = night, SceneName = night ? def.NightScene : def.Scene };
+        GameObject Root(string name, Vector3 pos = default, Quaternion? rot = null, int layer = 0)
+        {
+            var go = SceneSteps.Child(null, name, pos, rot ?? Quaternion.identity, layer);
+            scene.Roots[name] = go;
+            return go;
+        }
+        var q0 = Quaternion.identity;
+
+        // race logic holders; the race components are attached by AttachGameComponents
+        Root("GameLogic");
+        Root("Spawner");
+        Root("GlobalEventController");
+
+        // cameras
+        foreach (var c in l.Cameras)
+        {
+            var go = Root(c.Name, c.Position, c.Rotation);
+            bool main = c.Name == "Main Camera";
+            SceneSteps.AddCamera(go, c.FieldOfView, c.FarClip, main);
+            if (main)
+            {
+                go.tag = "MainCamera";
+                var cam = go.GetComponent<ContentCamera>();
+                if (cam != null) cam.cullingMask = ~(1 << Layers.HUD);
+                SceneSteps.AddAudio(go, "Resources_Packaged/Music/Music_" + scene.SceneName, true, true);
+            }
+        }
+
+        var lighting = night ? def.Night : def.Day;
+        var sun = Root("Directional light", new Vector3(0, 50, 0), Quaternion.Euler(lighting.Pitch, lighting.Yaw, 0));
+        SceneSteps.AddLight(sun, lighting.Sun.ToColor(), lighting.Intensity, true);
+        var lc = sun.GetComponent<ContentLight>();
+        if (lc != null) lc.ambient = lighting.Ambient.ToColor();
+
+        var shadowMesh = ShadowQuad();
+        for (int i = 0; i < 8; i++)
+        {
+            var sh = Root("ShadowPlane" + i, new Vector3(0, -200, 0), q0);
+            sh.transform.localScale = Vector3.zero;
+            SceneSteps.AddMesh(sh, shadowMesh, "Shadow", false);
+        }
+        foreach (var e in new[] { "TarmacDustEmitter", "DustEmitter", "WaterSplashEmitter", "SkidMarkEmitter", "FlameTrailEmitter", "NitroBurstEmitter" })
+        {
+            var go = Root(e);
+            var dust = def.Paved && e == "TarmacDustEmitter" ? def.Colours.Road.Scale(1.6f) : def.Colours.Verge;
+            SceneSteps.Intent(go, "LegacyParticleEmitter", ("color", Fmt(dust)));
+        }
+        var fx = Root("CarCollisionEffectContainer");
+        foreach (var e in new[] { "Burst_Medium", "Burst_Hard", "Debris_Soft", "Debris_Medium", "Debris_Hard", "Sparks" })
+            SceneSteps.Intent(SceneSteps.Child(fx.transform, e, Vector3.zero, q0), "LegacyParticleEmitter");
+        Root("SkidContainer");
+
+        // grid
+        var grid = Root("Grid");
+        for (int k = 0; k < 8; k++)
+        {
+            SceneSteps.Child(grid.transform, "RaceSpawn" + (k + 1), l.Grid[k].Position, l.Grid[k].Rotation);
+            SceneSteps.Child(grid.transform, "RaceSpawn_Reverse" + (k + 1), l.ReverseGrid[k].Position, l.ReverseGrid[k].Rotation);
+        }
+
+        // lap markers: gates in car pose at the road centre
+        var markers = Root("LapMarkers");
+        for (int m = 0; m < TrackLayout.MarkerCount; m++)
+        {
+            var g = l.Gates[m];
+            var go = SceneSteps.Child(markers.transform, "Marker" + m, l.Markers[m].Position, l.Markers[m].Rotation, Layers.TrackTrigger);
+            SceneSteps.AddBox(go, new Vector3(0, 0, g.Size.z * 0.5f), g.Size, true);
+        }
+
+        // driving lines
+        var nav = Root("NavPoints");
+        for (int i = 0; i < l.FastLine.Length; i++)
+        {
+            SceneSteps.Child(nav.transform, "BestLine_" + N2(i), l.FastLine[i], q0);
+        }
+        for (int i = 0; i < l.SlowLine.Length; i++)
+            SceneSteps.Child(nav.transform, "SlowLine_" + N2(i), l.SlowLine[i], q0);
+
+        var nitro = Root("AINitroPoints");
+        foreach (var np in l.NitroPoints)
+        {
+            var go = SceneSteps.Child(nitro.transform, np.Box.Name, np.Box.Centre, np.Box.Rotation, Layers.TrackTrigger);
+            SceneSteps.AddBox(go, Vector3.zero, np.Box.Size, true);
+            SceneSteps.Intent(go, "AINitroPointTransmitter", ("nitroModifier", np.Modifier.ToString(CultureInfo.InvariantCulture)), ("forwardRaceOnly", np.ForwardOnly ? "true" : "false"), ("reverseRaceOnly", np.ReverseOnly ? "true" : "false"));
+        }
+
+        var pickups = Root("PickupZones");
+        for (int i = 0; i < l.PickupZones.Length; i++)
+            SceneSteps.Child(pickups.transform, "PickupZone" + (i + 1), l.PickupZones[i], q0);
+
+        Root("SceneTopLeft", l.SceneTopLeft);
+        Root("SceneBottomRight", l.SceneBottomRight);
+
+        var surfaces = Root("Surfaces");
+        foreach (var sv in l.Surfaces)
+        {
+            var go = SceneSteps.Child(surfaces.transform, sv.Box.Name, sv.Box.Centre, sv.Box.Rotation, Layers.TrackTrigger);
+            SceneSteps.AddBox(go, Vector3.zero, sv.Box.Size, true);
+            SceneSteps.Intent(go, sv.Type == TerrainTypes.Water ? "TerrainTransmitterCustomEmitter" : "TerrainTransmitter",
+                ("terrainType", sv.Type.ToString(CultureInfo.InvariantCulture)), ("isArea", "true"), ("isExplicit", "false"));
+        }
+        var respawn = Root("RespawnVolumes");
+        foreach (var rv in l.RespawnVolumes)
+        {
+            var go = SceneSteps.Child(respawn.transform, rv.Name, rv.Centre, rv.Rotation, Layers.TrackTrigger);
+            SceneSteps.AddBox(go, Vector3.zero, rv.Size, true);
+            SceneSteps.Intent(go, "ForceRespawn");
+        }
+
+        var amb = Root("Audio_Ambience");
+        foreach (var a in def.Ambience)
+        {
+            var go = SceneSteps.Child(amb.transform, a, Vector3.zero, q0);
+            SceneSteps.AddAudio(go, "Resources_Packaged/Ambience/Ambience_" + a, true, false);
+        }
+
+        // geometry
+        var meshes = Meshes(l, night);
+        var track = Root("Track");
+        AddMeshChild(track, meshes[0], Layers.Ground, true);
+        AddMeshChild(track, meshes[1], Layers.Ground, true);
+        AddMeshChild(track, meshes[2], Layers.Walls, true);
+        AddMeshChild(track, meshes[3], Layers.Walls, true);
+        AddMeshChild(track, meshes[4], 0, false);
+        AddMeshChild(track, meshes[5], 0, false);
+        var props = SceneSteps.Child(track.transform, "Props", Vector3.zero, q0);
+        int serial = 0;
+        foreach (var p in l.Props) PropFactory.Build(p, l, night, props.transform, ++serial);
+        var deco = SceneSteps.Child(track.transform, "Deco_Scenery", Vector3.zero, q0);
+        foreach (var p in l.Scatter) PropFactory.Build(p, l, night, deco.transform, ++serial);
+
+        var attach = AttachGameComponents;
+        if (attach != null) attach(scene);
+        return scene;
+    }
+
+    private static void AddMeshChild(GameObject parent, Mesh mesh, int layer, bool collider)
+    {
+        var go = SceneSteps.Child(parent.transform, mesh.name, Vector3.zero, Quaternion.identity, layer);
+        SceneSteps.AddMesh(go, mesh, "Prebaked", collider);
+    }
+
+    private static Mesh? _shadow;
+    /// <summary>Blob-shadow quad in its own x,y plane.</summary>
+    private static Mesh ShadowQuad()
+    {
+        if (_shadow != null) return _shadow;
+        var m = new Mesh("ShadowQuad");
+        m.SetAll(new[] { new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
+            new[] { 0, 1, 2, 1, 3, 2 }, new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 0), new Vector2(1, 0) },
+            new[] { -Vector3.forward, -Vector3.forward, -Vector3.forward, -Vector3.forward });
+        _shadow = m;
+        return m;
+    }
+
+    private static string Fmt(Rgb c) => string.Format(CultureInfo.InvariantCulture, "{0},{1},{2}", c.R, c.G, c.B);
+}
