@@ -124,9 +124,9 @@ public sealed class AudioListener : Behaviour
         get { for (int i = Enabled.Count - 1; i >= 0; i--) if (Enabled[i].isActiveAndEnabled) return Enabled[i]; return null; }
     }
 
-    protected internal override void OnEnable() { Enabled.Remove(this); Enabled.Add(this); }
-    protected internal override void OnDisable() => Enabled.Remove(this);
-    protected internal override void OnDestroy() => Enabled.Remove(this);
+    protected override void OnEnable() { Enabled.Remove(this); Enabled.Add(this); }
+    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDestroy() => Enabled.Remove(this);
     internal static void Reset() { Enabled.Clear(); _volume = 1f; pause = false; }
 }
 
@@ -191,10 +191,10 @@ public sealed class AudioSource : Behaviour
         Destroy(go, clip.length);
     }
 
-    protected internal override void OnCreate() { if (!Live.Contains(this)) Live.Add(this); }
-    protected internal override void OnEnable() { if (playOnAwake && clip != null) Play(); }
-    protected internal override void OnDisable() { if (_wantPlaying) { _wantPlaying = false; Backend?.Stop(this); } }
-    protected internal override void OnDestroy() { Live.Remove(this); Backend?.Release(this); }
+    protected override void OnCreate() { if (!Live.Contains(this)) Live.Add(this); }
+    protected override void OnEnable() { if (playOnAwake && clip != null) Play(); }
+    protected override void OnDisable() { if (_wantPlaying) { _wantPlaying = false; Backend?.Stop(this); } }
+    protected override void OnDestroy() { Live.Remove(this); Backend?.Release(this); }
 
     /// <summary>Effective volume and pan from distance, listener and master volume.</summary>
     internal void Mix(out float vol, out float pan)
