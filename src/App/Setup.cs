@@ -10,6 +10,7 @@ public static class Setup
 
     public static void RegisterContent()
     {
+        Quoravel.Game.GameTables.Install();
         PlaceholderContent.Register();
     }
 

@@ -1,30 +1,186 @@
+using Quoravel.Content.Art;
+using Quoravel.Content.Audio;
+using Quoravel.Content.Cars;
+using Quoravel.Content.Scenes;
 using Quoravel.Content.Tracks;
 using Quoravel.Engine;
 
 namespace Quoravel.Content;
 
-/// <summary>Registers every scene, template and resource of the game's content. Safe to call more than once.</summary>
+/// <summary>Registers every scene, template and resource of the game's content. Safe to call more than once.
+/// Resources are built lazily on first load and cached by the resource store.</summary>
 public static class ContentRegistry
 {
     private static bool _done;
     private static readonly object Gate = new();
 
-    // build indices: levels 0..52 as the level table numbers them, then the other scenes
+    // build indices: 0..52 are the levels, then the other scenes
     public const int BootIndex = 53, LoaderIndex = 54, EmptyIndex = 55, CreditsIndex = 56;
     public const string BootScene = "Boot";
+
+    /// <summary>Every resource path registered here (tests and tools walk it).</summary>
+    public static readonly List<string> ResourcePaths = new();
+    public static readonly List<string> TemplatePaths = new();
 
     public static void RegisterAll()
     {
         lock (Gate)
         {
             if (_done) return;
-            foreach (var def in TrackCatalog.All)
-            {
-                var d = def;
-                SceneRegistry.Register(d.Scene, d.DayLevel, () => TrackSceneBuilder.Build(d, false));
-                SceneRegistry.Register(d.NightScene, d.NightLevel, () => TrackSceneBuilder.Build(d, true));
-            }
+            RegisterScenes();
+            RegisterCars();
+            RegisterPictures();
+            RegisterSounds();
             _done = true;
         }
+    }
+
+    private static void Res(string path, Func<object> f) { Resources.Register(path, f); ResourcePaths.Add(path); }
+    private static void Tpl(string path, Func<GameObject> f) { Resources.RegisterTemplate(path, f); TemplatePaths.Add(path); }
+
+    private static void RegisterScenes()
+    {
+        SceneRegistry.Register("MainMenu", 0, OtherScenes.MainMenu);
+        foreach (var def in TrackCatalog.All)
+        {
+            var d = def;
+            SceneRegistry.Register(d.Scene, d.DayLevel, () => TrackSceneBuilder.Build(d, false));
+            SceneRegistry.Register(d.NightScene, d.NightLevel, () => TrackSceneBuilder.Build(d, true));
+        }
+        SceneRegistry.Register(BootScene, BootIndex, OtherScenes.Boot);
+        SceneRegistry.Register("Loader", LoaderIndex, OtherScenes.Loader);
+        SceneRegistry.Register("Track_Empty", EmptyIndex, OtherScenes.TrackEmpty);
+        SceneRegistry.Register("Track_Credits", CreditsIndex, OtherScenes.TrackCredits);
+    }
+
+    private static void RegisterCars()
+    {
+        foreach (var car in CarCatalog.All)
+        {
+            var c = car;
+            Tpl(c.RaceTemplate, () => CarBuilder.RaceTemplate(c));
+            Tpl(c.MenuTemplate, () => CarBuilder.MenuTemplate(c));
+            for (int k = 1; k <= 4; k++)
+            {
+                int paint = k;
+                // the retro car has one paint; its other paths stay missing
+                if (paint > c.Paints) continue;
+                Res(c.SkinPath(paint), () => Pictures.CarPaint(c, paint, 256));
+                Res(c.MenuSkinPath(paint), () => Pictures.CarPaint(c, paint, 512));
+            }
+        }
+        for (int n = 1; n <= 8; n++)
+        {
+            int k = n;
+            Res("InGameTextures/CarUnderside_0" + k, () => Pictures.Part("CarUnderside_0" + k, k, 64, new Color(0.15f, 0.15f, 0.17f), new Color(0.25f, 0.25f, 0.27f)));
+            Res("InGameTextures/CarWheel_0" + k, () => Pictures.Part("CarWheel_0" + k, k, 64, new Color(0.8f, 0.8f, 0.85f), new Color(0.4f, 0.4f, 0.45f)));
+            if (k <= 4) Res("InGameTextures/CarTyre_0" + k, () => Pictures.Part("CarTyre_0" + k, k, 64, new Color(0.08f, 0.08f, 0.08f), new Color(0.18f, 0.18f, 0.18f)));
+        }
+        Res("InGameTextures/Pickups", () => Pictures.Part("Pickups", 3, 128, new Color(0.2f, 0.6f, 1f), new Color(1f, 0.85f, 0.2f)));
+        Res("Resources_Packaged/Cars/MenuCar_Tyres", () => Pictures.Part("MenuCar_Tyres", 2, 256, new Color(0.08f, 0.08f, 0.08f), new Color(0.7f, 0.7f, 0.75f)));
+        Res("InGameTextureAtlasMat", () =>
+        {
+            var m = new Material("Lit", "InGameTextureAtlasMat");
+            m.SetFloat("_CustomAmbientLight", 0.6f); m.SetFloat("_Shininess", 0.25f);
+            return m;
+        });
+        Res("Skidmark_Tarmac", () =>
+        {
+            var t = new Texture2D(64, 16, "Skidmark_Tarmac");
+            var cols = new Color32[64 * 16];
+            for (int y = 0; y < 16; y++) for (int x = 0; x < 64; x++) cols[y * 64 + x] = x < 22 ? new Color32(20, 20, 20, (byte)(200 - 8 * Math.Abs(y - 8))) : new Color32(0, 0, 0, 0);
+            t.SetPixels32(cols); t.Apply();
+            var m = new Material("iPhone/Transparent/Vertex Color", "Skidmark_Tarmac") { mainTexture = t, renderQueue = 2800 };
+            return m;
+        });
+    }
+
+    private static void RegisterPictures()
+    {
+        foreach (var def in TrackCatalog.All)
+        {
+            var d = def;
+            Res(Pictures.MiniMapPath(d.MapNumber), () => Pictures.MiniMap(TrackLayout.For(d)));
+            foreach (bool night in new[] { false, true })
+            {
+                bool n = night;
+                Res("TrackArt/" + d.ArtName(n), () => Pictures.TrackArt(d, n, 1024, 512));
+                Res("TrackArtSmall/" + d.ArtName(n), () => Pictures.TrackArt(d, n, 256, 128));
+            }
+        }
+        // the gauge for every nitro capacity a car can reach, and a few more
+        for (int n = 1; n <= 12; n++) { int k = n; Res("NitroPips/max" + k + "nitros", () => Pictures.NitroPips(k)); }
+        Res("HUD/DigitStrip", () => Pictures.DigitStrip(false));
+        Res("HUD/DigitStripVertical", () => Pictures.DigitStrip(true));
+        Res("Black", () => Pictures.Solid("Black", 4, 4, Color.black));
+        Res("MenuScreen_PopupErrorBG", () => Pictures.Solid("MenuScreen_PopupErrorBG", 64, 32, new Color(0.1f, 0.1f, 0.15f, 0.9f)));
+        Res("MenuScreen_PopupErrorButton", () => Pictures.Solid("MenuScreen_PopupErrorButton", 32, 16, new Color(0.85f, 0.2f, 0.15f)));
+        Res("MenuScreen_Loading", () => Pictures.TrackArt(TrackCatalog.ByNumber(4), false, 1024, 512));
+        Res("MenuScreen_Title", () => Pictures.TrackArt(TrackCatalog.ByNumber(1), false, 1024, 512));
+    }
+
+    private static readonly (string key, Func<string, AudioClip> make)[] SoundTable =
+    {
+        ("Car_Engine", SoundSynth.Engine), ("Car_Nitro", n => SoundSynth.Whoosh(n)),
+        ("Skid_Tarmac", n => SoundSynth.Skid(n, 0)), ("Skid_Sand", n => SoundSynth.Skid(n, 1)), ("Skid_Dirt", n => SoundSynth.Skid(n, 2)), ("Skid_Water", n => SoundSynth.Skid(n, 3)),
+        ("Impact_Car1", n => SoundSynth.Impact(n, 0)), ("Impact_Car2", n => SoundSynth.Impact(n, 1)), ("Impact_Car3", n => SoundSynth.Impact(n, 2)),
+        ("Impact_Wall1", n => SoundSynth.Impact(n, 0)), ("Impact_Wall2", n => SoundSynth.Impact(n, 1)), ("Impact_Wall3", n => SoundSynth.Impact(n, 2)),
+        ("Crash1", n => SoundSynth.Impact(n, 3)), ("Crash2", n => SoundSynth.Impact(n, 4)),
+        ("StartCountdown", SoundSynth.Countdown),
+        ("Race_LapComplete", n => SoundSynth.Beep(n, 660, 0.3f, 880)), ("Race_FinalLap", n => SoundSynth.Jingle(n, 440, 3)), ("Race_NewBestLap", n => SoundSynth.Jingle(n, 523, 4)),
+        ("Race_RaceCompleted", n => SoundSynth.Jingle(n, 392, 5)), ("Race_RaceWon", n => SoundSynth.Jingle(n, 523, 7, 0.12f)), ("Race_WinMusic", n => SoundSynth.Music(n, 140)),
+        ("Pickup_Nitro", n => SoundSynth.Whoosh(n, 0.4f)), ("Pickup_Cash50", n => SoundSynth.Jingle(n, 880, 2)), ("Pickup_Cash100", n => SoundSynth.Jingle(n, 880, 3)), ("Pickup_Cash150", n => SoundSynth.Jingle(n, 880, 4)),
+        ("Menu_Touch", n => SoundSynth.Beep(n, 1200, 0.06f)), ("Menu_Upgrade1", n => SoundSynth.Jingle(n, 440, 2)), ("Menu_Upgrade2", n => SoundSynth.Jingle(n, 494, 2)),
+        ("Menu_Upgrade3", n => SoundSynth.Jingle(n, 554, 2)), ("Menu_Upgrade4", n => SoundSynth.Jingle(n, 587, 2)), ("Menu_StartRace", n => SoundSynth.Jingle(n, 330, 4)),
+        ("Menu_Paint", n => SoundSynth.Whoosh(n, 0.3f)), ("Menu_Money", n => SoundSynth.Jingle(n, 988, 3, 0.06f)), ("Menu_FirstPlace", n => SoundSynth.Jingle(n, 523, 6)),
+        ("Menu_Elevator", n => SoundSynth.Whoosh(n, 1.2f)), ("Menu_PurchasedCar", n => SoundSynth.Jingle(n, 392, 6)), ("Menu_BrokenGlass", n => SoundSynth.Impact(n, 2)),
+        ("Menu_CrossoverUnlock", n => SoundSynth.Jingle(n, 659, 5)), ("Menu_Sponsorship", n => SoundSynth.Jingle(n, 440, 5)), ("Tutorial_Open", n => SoundSynth.Beep(n, 880, 0.15f, 1320)),
+        ("Prop_Gate", n => SoundSynth.Whoosh(n, 0.5f)), ("Prop_Door", n => SoundSynth.Whoosh(n, 0.8f)), ("Prop_Toy1", n => SoundSynth.Impact(n, 0)), ("Prop_Toy2", n => SoundSynth.Impact(n, 1)),
+        ("Prop_CattleGrid", n => SoundSynth.Skid(n, 2)),
+    };
+
+    private static float Tempo(string theme) => theme switch { "kart" or "circuit" or "speedway" or "highway" => 150, "city" or "highrise" or "airfield" => 135, "snow" or "temple" or "garden" => 100, _ => 120 };
+
+    private static void RegisterSounds()
+    {
+        foreach (var (key, make) in SoundTable) { var k = key; var m = make; Res("Sounds/" + k, () => m(k)); }
+        Res("Resources_Packaged/Music/Music_MainMenu", () => SoundSynth.Music("Music_MainMenu", 112));
+        var ambience = new HashSet<string>(StringComparer.Ordinal) { "MenuWorkshop", "MenuBirds" };
+        foreach (var def in TrackCatalog.All)
+        {
+            var d = def;
+            Res("Resources_Packaged/Music/Music_" + d.Scene, () => SoundSynth.Music("Music_" + d.Scene, Tempo(d.Theme)));
+            foreach (var a in d.Ambience) ambience.Add(a);
+        }
+        foreach (var a in ambience.OrderBy(x => x, StringComparer.Ordinal)) { var k = a; Res("Resources_Packaged/Ambience/Ambience_" + k, () => SoundSynth.Ambience("Ambience_" + k, k)); }
+    }
+}
+
+/// <summary>The "scenes" benchmark: every track scene built headless, slowest and median build time.</summary>
+public static class ContentBenchmark
+{
+    public static void Register() => Benchmarks.Register("scenes", Run);
+
+    public static string Run()
+    {
+        ContentRegistry.RegisterAll();
+        var host = new HeadlessHost();
+        var times = new List<double>();
+        try
+        {
+            var sw = new System.Diagnostics.Stopwatch();
+            foreach (var def in TrackCatalog.All)
+                foreach (var name in new[] { def.Scene, def.NightScene })
+                {
+                    sw.Restart();
+                    host.Scenes.LoadNow(name);
+                    sw.Stop();
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                }
+        }
+        finally { host.Shutdown(); }
+        times.Sort();
+        double median = times.Count % 2 == 1 ? times[times.Count / 2] : (times[times.Count / 2 - 1] + times[times.Count / 2]) / 2;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "scenes: {0:0.0} ms slowest, {1:0.0} ms median", times[^1], median);
     }
 }

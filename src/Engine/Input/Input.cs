@@ -193,9 +193,9 @@ public static class Input
         _mouse = m; _hasMouse = true;
 
         dev.GetTouches(Raw);
-        if (Raw.Count == 0 && mouseDrivesTouch && (MouseHeld[0] || MousePrev[0]))
-            Raw.Add(new RawTouch(0, tl));
-        UpdateTouches(h, Raw.Count == 0 && mouseDrivesTouch && !MouseHeld[0] && MousePrev[0]);
+        bool mouseTouch = Raw.Count == 0 && mouseDrivesTouch;
+        if (mouseTouch && (MouseHeld[0] || MousePrev[0])) Raw.Add(new RawTouch(0, tl));
+        UpdateTouches(h, mouseTouch && !MouseHeld[0] && MousePrev[0]);
     }
 
     private static void UpdateTouches(int screenHeight, bool mouseReleased)

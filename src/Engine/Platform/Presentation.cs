@@ -65,6 +65,16 @@ public static class Presentation
         };
     }
 
+    /// <summary>
+    /// Adds the UI toolkit's module drawing through <see cref="Draw2D"/> (above the cameras and overlays),
+    /// with pointer, keyboard, screen and font taken from this layer. Call after InstallDesktop/InstallHeadless.
+    /// </summary>
+    public static UI.UiModule InstallUi(Host host)
+    {
+        UI.UiFonts.Default = new UiFontAdapter(Font.Default);
+        return UI.UiModule.Install(host, new UiScreenAdapter(), new UiPainterAdapter(), new UiPointerAdapter(), new UiKeyboardAdapter());
+    }
+
     private static void ResetStatics()
     {
         Camera.ClearRegistry(); Light.ClearRegistry(); Renderer.ClearRegistry();

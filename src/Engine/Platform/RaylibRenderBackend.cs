@@ -246,13 +246,33 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.DrawTexturePro(tex, src, d, new NV2(pivot.x * dst.width, pivot.y * dst.height), rotation, C(color));
     }
 
+    public void DrawTriangles2D(Texture2D? texture, ReadOnlySpan<QuadVertex> vertices)
+    {
+        Tint(false);
+        Rlgl.SetTexture(TextureOf(texture).Id);
+        Rlgl.Begin(0x0004);
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            for (int j = 0; j < 3; j++)
+            {
+                ref readonly var v = ref vertices[i + j];
+                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                Rlgl.TexCoord2f(v.uv.x, v.uv.y);
+                Rlgl.Vertex2f(v.position.x, v.position.y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void DrawRect(Rect dst, Color color)
     {
         Tint(false);
         RL.DrawRectangleRec(new Rectangle(dst.x, dst.y, dst.width, dst.height), C(color));
     }
 
-    public void DrawText(string text, Rect rect, Font font, int size, Color color, TextAnchor anchor, float lineSpacing)
+    public void DrawText(string text, Rect rect, Font font, int size, Color color, GuiAnchor anchor, float lineSpacing)
     {
         Tint(false);
         var rf = FontOf(font, size);

@@ -11,7 +11,7 @@ public interface IPostRenderHandler { void OnPostRender(Camera camera); }
 /// A view of the world: perspective or orthographic, drawn into a normalised viewport rectangle.
 /// Cameras are drawn by depth, lower first. Screen coordinates have their origin at the bottom-left.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, UI.IUiCamera
 {
     private static readonly List<Camera> Enabled = new();
 
@@ -95,6 +95,10 @@ public sealed class Camera : Behaviour
     }
     public int pixelWidth => (int)pixelRect.width;
     public int pixelHeight => (int)pixelRect.height;
+
+    Rect UI.IUiCamera.PixelRect => pixelRect;
+    float UI.IUiCamera.Depth => depth;
+    bool UI.IUiCamera.IsActive => isActiveAndEnabled;
 
     // ---------------- matrices ----------------
 

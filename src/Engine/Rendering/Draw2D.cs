@@ -62,8 +62,15 @@ public static class Draw2D
         Target!.DrawRect(Apply(rect), color);
     }
 
+    /// <summary>A triangle list in GUI space (three vertices per triangle), drawn as given.</summary>
+    public static void DrawTriangles(Texture2D? texture, ReadOnlySpan<QuadVertex> vertices)
+    {
+        if (vertices.Length < 3 || !Ready()) return;
+        Target!.DrawTriangles2D(texture, vertices);
+    }
+
     /// <summary>Plain text (no markup) anchored in a GUI rectangle; no wrapping.</summary>
-    public static void DrawText(Rect rect, string? text, Font? font, int size, Color color, TextAnchor anchor = TextAnchor.UpperLeft, float lineSpacing = 1f)
+    public static void DrawText(Rect rect, string? text, Font? font, int size, Color color, GuiAnchor anchor = GuiAnchor.UpperLeft, float lineSpacing = 1f)
     {
         if (string.IsNullOrEmpty(text) || !Ready()) return;
         var f = font ?? Font.Default;

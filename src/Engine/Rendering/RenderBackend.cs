@@ -3,7 +3,7 @@ using M4 = System.Numerics.Matrix4x4;
 namespace Quoravel.Engine;
 
 /// <summary>Nine anchors of a text block in its rectangle (GUI order: upper row first).</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum GuiAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>One camera's pass as the backend sees it.</summary>
 public readonly struct CameraView
@@ -58,14 +58,16 @@ public interface IRenderBackend
     void Begin2D();
     void DrawTexture(Texture2D? texture, Rect dst, Rect uv, Color color, bool tint2, float rotation, Vector2 pivot);
     void DrawRect(Rect dst, Color color);
-    void DrawText(string text, Rect rect, Font font, int size, Color color, TextAnchor anchor, float lineSpacing);
+    /// <summary>A 2D triangle list (GUI-space positions, uv with bottom-left origin, final colours).</summary>
+    void DrawTriangles2D(Texture2D? texture, ReadOnlySpan<QuadVertex> vertices);
+    void DrawText(string text, Rect rect, Font font, int size, Color color, GuiAnchor anchor, float lineSpacing);
     void PushScissor(Rect rect);
     void PopScissor();
     void End2D();
     void EndFrame();
 }
 
-public enum DrawKind { BeginFrame, Clear, Mesh, Quads, Texture, Rect, Text, ScissorBegin, ScissorEnd, EndFrame }
+public enum DrawKind { BeginFrame, Clear, Mesh, Quads, Texture, Rect, Text, Triangles, ScissorBegin, ScissorEnd, EndFrame }
 
 /// <summary>One recorded draw call.</summary>
 public readonly record struct DrawRecord(DrawKind kind, Camera? camera, Rect rect, Color color, Texture2D? texture,
@@ -100,8 +102,10 @@ public sealed class RecordingRenderBackend : IRenderBackend
     public void Begin2D() { }
     public void DrawTexture(Texture2D? texture, Rect dst, Rect uv, Color color, bool tint2, float rotation, Vector2 pivot)
         => _records.Add(new DrawRecord(DrawKind.Texture, _camera, dst, tint2 ? color * 2f : color, texture, null, null, null, tint2 ? ShaderKind.Tint2 : ShaderKind.Transparent, 1, rotation));
+    public void DrawTriangles2D(Texture2D? texture, ReadOnlySpan<QuadVertex> vertices)
+        => _records.Add(new DrawRecord(DrawKind.Triangles, _camera, default, Color.white, texture, null, null, null, ShaderKind.Transparent, vertices.Length / 3, 0));
     public void DrawRect(Rect dst, Color color) => _records.Add(new DrawRecord(DrawKind.Rect, _camera, dst, color, null, null, null, null, ShaderKind.Transparent, 1, 0));
-    public void DrawText(string text, Rect rect, Font font, int size, Color color, TextAnchor anchor, float lineSpacing)
+    public void DrawText(string text, Rect rect, Font font, int size, Color color, GuiAnchor anchor, float lineSpacing)
         => _records.Add(new DrawRecord(DrawKind.Text, _camera, rect, color, null, text, null, null, ShaderKind.Transparent, size, 0));
     public void PushScissor(Rect rect) => _records.Add(new DrawRecord(DrawKind.ScissorBegin, _camera, rect, default, null, null, null, null, default, 0, 0));
     public void PopScissor() => _records.Add(new DrawRecord(DrawKind.ScissorEnd, _camera, default, default, null, null, null, null, default, 0, 0));

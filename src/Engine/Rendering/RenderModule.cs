@@ -25,7 +25,7 @@ public sealed class RenderModule : HostModule
     public IRenderBackend Backend { get; }
     public int FrameCount { get; private set; }
 
-    public RenderModule(IRenderBackend backend) { Backend = backend; }
+    public RenderModule(IRenderBackend backend) { Backend = backend; Draw2D.Target = backend; Draw2D.Active = false; }
 
     private struct DrawItem
     {
@@ -84,20 +84,31 @@ public sealed class RenderModule : HostModule
             }
         }
 
+        // The 2D pass stays open until the end of the frame, so modules drawing after this one
+        // (canvases, immediate GUI) land above the cameras and the overlays.
+        be.Begin2D();
+        Draw2D.BeginPass(be);
+        _passOpen = true;
         if (_overlays.Count > 0)
         {
-            be.Begin2D();
-            Draw2D.BeginPass(be);
             var snapshot = _overlays.ToArray();
             foreach (var o in snapshot)
             {
                 try { o.draw(); }
                 catch (Exception e) { Log.Exception(e, "RenderModule overlay"); }
             }
-            Draw2D.EndPass();
-            be.End2D();
         }
-        be.EndFrame();
+    }
+
+    private bool _passOpen;
+
+    public override void EndFrame()
+    {
+        if (!_passOpen) return;
+        _passOpen = false;
+        Draw2D.EndPass();
+        Backend.End2D();
+        Backend.EndFrame();
     }
 
     private void PrepareLights(Camera cam)

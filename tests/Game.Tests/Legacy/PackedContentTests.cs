@@ -20,10 +20,13 @@ public class PackedContentTests : GameHostTest
     [Fact]
     public void LoadingGroupReadsBlackFromTheRootAndAudioGroupsGiveAnEmptyTexture()
     {
-        var black = new Texture2D(1, 1, "Black");
-        Resources.Register("Black", () => black);
+        var title = new Texture2D(1, 1, "MenuScreen_TestOnly");
+        Resources.Register("MenuScreen_TestOnly", () => title);
         LoadScene(() => { });
-        Assert.Same(black, PackedManager.LoadTexture(PackedManager.bundleGroups.TextureLoading, "Black"));
+        Assert.Same(title, PackedManager.LoadTexture(PackedManager.bundleGroups.TextureLoading, "MenuScreen_TestOnly"));
+        // absent from the root: no texture and no error box
+        Assert.Null(PackedManager.LoadTexture(PackedManager.bundleGroups.TextureLoading, "MenuScreen_NotThere"));
+        Assert.Null(GameObject.Find("Notification"));
         var empty = PackedManager.LoadTexture(PackedManager.bundleGroups.AudioAmbience, "x");
         Assert.NotNull(empty);
         Assert.Equal(0, empty!.width);
@@ -33,10 +36,10 @@ public class PackedContentTests : GameHostTest
     [Fact]
     public void MusicFallsBackToTheDayTrack()
     {
-        var clip = new AudioClip("Music_Track12", new float[10]);
-        Resources.Register("Resources_Packaged/Music/Music_Track12", () => clip);
+        var clip = new AudioClip("Music_TestTrack99", new float[10]);
+        Resources.Register("Resources_Packaged/Music/Music_TestTrack99", () => clip);
         LoadScene(() => { });
-        Assert.Same(clip, PackedManager.LoadAudio(PackedManager.bundleGroups.AudioMusic, "Track12_Night"));
+        Assert.Same(clip, PackedManager.LoadAudio(PackedManager.bundleGroups.AudioMusic, "TestTrack99_Night"));
         Assert.Null(PackedManager.LoadAudio(PackedManager.bundleGroups.AudioAmbience, "Nope"));
     }
 

@@ -139,7 +139,7 @@ public sealed class LegacyGUIText : LegacyGUIElement
         Draw2D.matrix = System.Numerics.Matrix3x2.CreateScale(s.x, s.y) * before;
         try
         {
-            var styleAnchor = (TextAnchor)AlignmentToAnchor(alignment);
+            var styleAnchor = (GuiAnchor)AlignmentToAnchor(alignment);
             int size = pixelCorrect ? Math.Max(fontSize, 0) : 0;
             var f = font ?? Font.Default;
             if (size <= 0) size = f.fontSize;

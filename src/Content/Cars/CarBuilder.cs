@@ -1,0 +1,186 @@
+using Quoravel.Content.Geometry;
+using Quoravel.Content.Scenes;
+using Quoravel.Engine;
+
+namespace Quoravel.Content.Cars;
+
+/// <summary>
+/// Car templates: a generated low-poly body in the car's own axes (x forward, y to the right, z up,
+/// origin on the tyre contact plane), four wheels under steering pivots and the named parts the car code finds.
+/// </summary>
+public static class CarBuilder
+{
+    public const float WheelRadius = 0.3f, RideHeight = 0.1f;
+
+    /// <summary>Attaches the car components once they exist (CarBaseLogic, rigid body, colliders...).</summary>
+    public static Action<GameObject, CarDef>? AttachGameComponents;
+
+    private static readonly Dictionary<int, Mesh> Bodies = new();
+    private static Mesh? _wheel;
+    private static readonly object Gate = new();
+
+    public static Mesh Body(CarDef c)
+    {
+        lock (Gate)
+        {
+            if (!Bodies.TryGetValue(c.Type, out var m)) { m = MakeBody(c); Bodies[c.Type] = m; }
+            return m;
+        }
+    }
+
+    public static Mesh Wheel()
+    {
+        lock (Gate)
+        {
+            if (_wheel != null) return _wheel;
+            var k = new MeshKit();
+            k.Prism(new Vector3(0, -0.11f, 0), Quaternion.identity, WheelRadius, WheelRadius, 0.22f, 10, MeshKit.Col(1, 1, 1), Vector3.up);
+            var m = k.ToMesh("Wheel");
+            // the tyre strip of the paint texture (v 0..0.25)
+            var v = m.vertices; var uv = new Vector2[v.Length];
+            for (int i = 0; i < v.Length; i++) uv[i] = new Vector2(0.5f + MathF.Atan2(v[i].z, v[i].x) / (2 * MathF.PI), 0.02f + 0.21f * (v[i].y + 0.11f) / 0.22f);
+            m.uv = uv;
+            _wheel = m;
+            return m;
+        }
+    }
+
+    private static Mesh MakeBody(CarDef c)
+    {
+        var k = new MeshKit();
+        float L = c.Length, W = c.Width, H = c.Height - RideHeight;
+        var q = Quaternion.identity;
+        var w = MeshKit.Col(1, 1, 1);
+        // own axes: x forward, y right, z up; Box sizes are (x, y, z)
+        void B(float x, float y, float z, float sx, float sy, float sz) => k.Box(new Vector3(x, y, z), q, new Vector3(sx, sy, sz), w);
+        float low = H * 0.45f;
+        switch (c.Style)
+        {
+            case BodyStyle.Formula: case BodyStyle.OpenWheel:
+                B(0, 0, low * 0.5f, L * 0.8f, W * 0.4f, low);
+                B(-0.1f * L, 0, low + 0.1f, 0.4f, 0.35f, 0.25f);
+                B(0.45f * L, 0, 0.12f, 0.15f, W, 0.05f);                 // front wing
+                B(-0.45f * L, 0, H * 0.8f, 0.2f, W * 0.9f, 0.06f);       // rear wing
+                if (c.Style == BodyStyle.OpenWheel) B(0, 0, H * 0.95f, 0.8f, W * 0.8f, 0.05f); // roof wing
+                break;
+            case BodyStyle.Pickup: case BodyStyle.Flatbed: case BodyStyle.Rig:
+                B(0, 0, low * 0.5f + 0.05f, L, W, low);
+                B(c.Style == BodyStyle.Rig ? 0.25f * L : 0.2f * L, 0, low + (H - low) * 0.5f, c.Style == BodyStyle.Rig ? 0.5f * L : 0.35f * L, W * 0.95f, H - low);
+                if (c.Style == BodyStyle.Pickup) { B(-0.3f * L, W * 0.45f, low + 0.12f, 0.4f * L, 0.06f, 0.25f); B(-0.3f * L, -W * 0.45f, low + 0.12f, 0.4f * L, 0.06f, 0.25f); }
+                if (c.Style == BodyStyle.Rig) { k.Prism(new Vector3(0.0f, W * 0.4f, low), q, 0.06f, 0.06f, H, 6, w, Vector3.forward); k.Prism(new Vector3(0.0f, -W * 0.4f, low), q, 0.06f, 0.06f, H, 6, w, Vector3.forward); }
+                break;
+            case BodyStyle.Bus: case BodyStyle.Van: case BodyStyle.OffRoad:
+                B(0, 0, H * 0.5f + 0.05f, L, W, H - 0.05f);
+                break;
+            case BodyStyle.Cartoon: case BodyStyle.Retro:
+                k.Prism(new Vector3(-L * 0.45f, 0, H * 0.42f), Quaternion.identity, H * 0.4f, H * 0.4f, L * 0.9f, 8, w, Vector3.right);
+                B(-0.05f * L, 0, H * 0.8f, 0.45f * L, W * 0.7f, H * 0.35f);
+                break;
+            case BodyStyle.Sleigh:
+                B(0, 0, low, L * 0.85f, W, low);
+                B(-0.2f * L, 0, H * 0.75f, 0.3f * L, W, H * 0.5f);
+                B(0, W * 0.45f, 0.05f, L, 0.06f, 0.06f); B(0, -W * 0.45f, 0.05f, L, 0.06f, 0.06f); // runners
+                break;
+            case BodyStyle.Buggy:
+                B(0, 0, low * 0.6f, L * 0.7f, W * 0.6f, low * 0.6f);
+                foreach (float sy in new[] { -1f, 1f }) foreach (float sx in new[] { -0.25f, 0.25f })
+                    k.Prism(new Vector3(sx * L, sy * W * 0.3f, low), q, 0.04f, 0.04f, H - low, 4, w, Vector3.forward);
+                B(0, 0, H - 0.03f, 0.55f * L, W * 0.65f, 0.06f);
+                break;
+            case BodyStyle.HotRod:
+                B(0.05f * L, 0, low * 0.6f + 0.05f, L * 0.9f, W * 0.7f, low);
+                B(-0.2f * L, 0, low + (H - low) * 0.5f, 0.35f * L, W * 0.8f, H - low);
+                B(0.3f * L, 0, low + 0.15f, 0.25f * L, W * 0.35f, 0.25f);  // open engine
+                break;
+            default:
+            {
+                // two- and three-box cars and wedges: a lower body with a cabin whose length and place set the type
+                float cabin = c.Style switch { BodyStyle.TwoBox => 0.55f, BodyStyle.Saloon => 0.42f, BodyStyle.Touring => 0.42f, BodyStyle.Muscle => 0.38f, BodyStyle.Roadster => 0.25f, _ => 0.35f };
+                float shift = c.Style switch { BodyStyle.TwoBox => -0.12f, BodyStyle.Wedge => -0.05f, BodyStyle.Supercar => 0f, BodyStyle.Prototype => 0f, BodyStyle.Racer => -0.05f, _ => -0.06f };
+                B(0, 0, low * 0.5f + 0.05f, L, W, low);
+                B(shift * L, 0, low + (H - low) * 0.5f, cabin * L, W * 0.85f, H - low);
+                if (c.Style is BodyStyle.Racer or BodyStyle.Prototype) B(-0.35f * L, 0, H * 0.7f, 0.3f * L, 0.05f, H * 0.5f); // fin
+                if (c.Style is BodyStyle.Racer or BodyStyle.Touring or BodyStyle.Supercar) B(-0.47f * L, 0, H * 0.9f, 0.12f, W * 0.95f, 0.05f); // wing
+                break;
+            }
+        }
+        var m = k.ToMesh("CarBody_" + c.ResourceStem);
+        // paint-texture coordinates: side projection into the body art (v 0.25..1)
+        var v = m.vertices; var uv = new Vector2[v.Length];
+        for (int i = 0; i < v.Length; i++) uv[i] = new Vector2(Math.Clamp(v[i].x / L + 0.5f, 0, 1), 0.25f + 0.75f * Math.Clamp(v[i].z / H, 0, 1));
+        m.uv = uv;
+        return m;
+    }
+
+    /// <summary>The race template "RaceCar_*": physics root on layer 12 and every part the car code finds by name.</summary>
+    public static GameObject RaceTemplate(CarDef c)
+    {
+        var root = new GameObject(c.RaceTemplate);
+        root.layer = Layers.Car;
+        float bodyZ = c.Type == 3 ? 0.14f : RideHeight;
+        SceneSteps.AddBox(root, new Vector3(0, 0, (c.Height) * 0.5f), new Vector3(c.Length * 0.95f, c.Width * 0.95f, c.Height), false);
+        SceneSteps.Intent(root, "CarBaseLogic", ("carType", c.Type.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("terrainSkidSound", "Sounds/Skid_Tarmac;Sounds/Skid_Sand;Sounds/Skid_Dirt;Sounds/Skid_Water"));
+        SceneSteps.Intent(root, "CarBodyRoll");
+        SceneSteps.Intent(root, "CarCollisionEffectHandler", ("sourceToPlayFrom", "Audio_Impact"),
+            ("soundToPlay", "Sounds/Impact_Car1;Sounds/Impact_Car2;Sounds/Impact_Car3"), ("soundToPlay_CarVsWall", "Sounds/Impact_Wall1;Sounds/Impact_Wall2;Sounds/Impact_Wall3"));
+        AddModel(root, c, bodyZ);
+        var t = root.transform;
+        var dust = new GameObject("DustEmitPoint", t); dust.transform.localPosition = new Vector3(-c.Length / 2, 0, 0.05f);
+        foreach (var (n, y) in new[] { ("SkidmarkEmitter_BL", -1f), ("SkidmarkEmitter_BR", 1f) })
+        {
+            var s = new GameObject(n, t); s.transform.localPosition = new Vector3(-c.Length * 0.32f, y * c.Width * 0.42f, 0f);
+            SceneSteps.Intent(s, "SkidmarkSystem");
+        }
+        var logic = new GameObject("LogicCollider", t) { layer = Layers.CarLogic };
+        SceneSteps.AddBox(logic, new Vector3(0, 0, 0.4f), new Vector3(0.9f, 0.9f, 0.8f), true);
+        SceneSteps.Intent(logic, "CarLapCounterHandler");
+        var avoid = new GameObject("AvoidanceTrigger", t) { layer = Layers.CarAvoid };
+        SceneSteps.AddBox(avoid, new Vector3(0, 0, 0.5f), new Vector3(c.Length + 2f, c.Width + 1.5f, 1f), true);
+        SceneSteps.Intent(avoid, "CarAICollisionHandler");
+        var lights = new GameObject("Headlights", t);
+        lights.transform.localPosition = new Vector3(c.Length / 2, 0, c.Height * 0.4f);
+        SceneSteps.Intent(lights, "NewHeadlightHandler");
+        SceneSteps.AddLight(lights, new Color(1f, 0.95f, 0.8f), 2f, false);
+        foreach (var (n, clip, loop) in new[] { ("Audio_Engine", "Sounds/Car_Engine", true), ("Audio_Skid", "Sounds/Skid_Tarmac", true), ("Audio_Nitro", "Sounds/Car_Nitro", false), ("Audio_Impact", "Sounds/Impact_Wall1", false) })
+        {
+            var a = new GameObject(n, t);
+            SceneSteps.AddAudio(a, clip, loop, false);
+            if (n == "Audio_Engine") SceneSteps.Intent(a, "options_audiohandler", ("isCar", "true"), ("isPlayerCar", "false"));
+        }
+        var attach = AttachGameComponents;
+        if (attach != null) attach(root, c);
+        return root;
+    }
+
+    /// <summary>The menu model "MenuCar_*": the same meshes, no physics, stood upright in the y-up world.</summary>
+    public static GameObject MenuTemplate(CarDef c)
+    {
+        var root = new GameObject(c.MenuTemplate);
+        var model = new GameObject("Model", root.transform);
+        model.transform.localRotation = Quaternion.Euler(270f, 0f, 0f);
+        AddModel(model, c, c.Type == 3 ? 0.14f : RideHeight);
+        return root;
+    }
+
+    private static void AddModel(GameObject root, CarDef c, float bodyZ)
+    {
+        var t = root.transform;
+        var body = new GameObject("CarBody", t);
+        body.transform.localPosition = new Vector3(0, 0, bodyZ);
+        SceneSteps.AddMesh(body, Body(c), "InGameTextureAtlasMat", false);
+        float fx = c.Length * 0.33f, wy = c.Width * 0.5f - 0.08f;
+        if (c.Style == BodyStyle.Sleigh) wy *= 0.6f;                  // small hidden wheels under the runners
+        foreach (var (pivot, wheel, y) in new[] { ("SteeringPivot_Left", "Wheel_Left", -1f), ("SteeringPivot_Right", "Wheel_Right", 1f) })
+        {
+            var p = new GameObject(pivot, t); p.transform.localPosition = new Vector3(fx, y * wy, WheelRadius);
+            var w = new GameObject(wheel, p.transform); w.transform.localPosition = Vector3.zero;
+            SceneSteps.AddMesh(w, Wheel(), "InGameTextureAtlasMat", false);
+        }
+        foreach (var (wheel, y) in new[] { ("Wheel_BackLeft", -1f), ("Wheel_BackRight", 1f) })
+        {
+            var w = new GameObject(wheel, t); w.transform.localPosition = new Vector3(-fx, y * wy, WheelRadius);
+            SceneSteps.AddMesh(w, Wheel(), "InGameTextureAtlasMat", false);
+        }
+    }
+}

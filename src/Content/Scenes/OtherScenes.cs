@@ -1,0 +1,166 @@
+using Quoravel.Content.Tracks;
+using Quoravel.Engine;
+
+namespace Quoravel.Content.Scenes;
+
+/// <summary>The boot chain, the menu set and the two transition scenes. Game components that do not exist
+/// yet are left as their named objects with an intent record, so the scenes load and the look-ups succeed.</summary>
+public static class OtherScenes
+{
+    public static Action<string>? AttachGameComponents;
+
+    private static GameObject MainCamera(Color clear, Vector3 pos, Quaternion rot, float fov = 60f)
+    {
+        var cam = SceneSteps.Child(null, "Main Camera", pos, rot);
+        cam.tag = "MainCamera";
+        SceneSteps.AddCamera(cam, fov, 1000f, true);
+        var c = cam.GetComponent<Camera>();
+        if (c != null) c.backgroundColor = clear;
+        return cam;
+    }
+
+    private static void Named(string name, string component, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        SceneSteps.Intent(go, component);
+    }
+
+    public static void Boot()
+    {
+        // the analytics object comes first so it sees the legacy keys before the migration
+        Named("Analytics", "InitialiseAnalytics");
+        Named("DataStore", "DataStoreInitialization");
+        Named("SocialKit", "SocialKit");
+        Named("NetworkManager", "NetService");
+        var title = new GameObject("TitleOverlay");
+        SceneSteps.Intent(title, "TitleOverlay", ("card", "MenuScreen_Title"));
+        Named("PackedContentUnpacker", "PackedContentUnpacker");
+        Named("LanguageHandler", "LanguageHandler");
+        MainCamera(Color.black, Vector3.zero, Quaternion.identity);
+        Done("Boot");
+    }
+
+    public static void Loader()
+    {
+        Named("LoadingScript_Init", "LoadingScript_Init");
+        MainCamera(Color.black, Vector3.zero, Quaternion.identity);
+        Done("Loader");
+    }
+
+    public static void TrackEmpty()
+    {
+        Named("JumpToMenu", "JumpToMenu");
+        MainCamera(Color.black, Vector3.zero, Quaternion.identity);
+        Done("Track_Empty");
+    }
+
+    public static void TrackCredits()
+    {
+        var cam = MainCamera(Color.black, new Vector3(0, 0, -10), Quaternion.identity);
+        SceneSteps.AddAudio(cam, "Resources_Packaged/Music/Music_Track_Credits", true, true);
+        SceneSteps.Intent(cam, "options_audiohandler", ("isMusic", "true"));
+        var scroll = SceneSteps.Child(null, "CreditsCamera", new Vector3(0, 0, -10), Quaternion.identity);
+        SceneSteps.AddCamera(scroll, 60f, 100f, true);
+        var hit = SceneSteps.Child(null, "CreditsHitBox", Vector3.zero, Quaternion.identity);
+        SceneSteps.AddBox(hit, Vector3.zero, new Vector3(20, 12, 1), false);
+        var layout = SceneSteps.Child(null, "CreditsLayout", Vector3.zero, Quaternion.identity);
+        for (int i = 0; i < 90; i++) SceneSteps.Child(layout.transform, "CreditLine" + i, new Vector3(0, -2f * i, 0), Quaternion.identity);
+        var credits = new GameObject("Credits");
+        SceneSteps.Intent(credits, "CreditHandler", ("length", "95"), ("skip", "endCredits"));
+        var loading = new GameObject("LoadingScreen");
+        loading.SetActive(false);
+        Done("Track_Credits");
+    }
+
+    // ------------------------------------------------------------------ menu
+
+    public static readonly (string name, Vector3 pos, Vector3 euler, float fov)[] Spots =
+    {
+        ("Start", new Vector3(0, 3, -18), new Vector3(8, 0, 0), 50),
+        ("Car", new Vector3(0, 2.6f, -7), new Vector3(10, 0, 0), 45),
+        ("Garage", new Vector3(6, 2.4f, -5), new Vector3(12, 40, 0), 45),
+        ("Cups", new Vector3(8, 3, 2), new Vector3(5, 90, 0), 50),
+        ("Quick", new Vector3(-10, 3, -6), new Vector3(20, -60, 0), 45),
+        ("Options", new Vector3(-4, 2.2f, -12), new Vector3(6, -30, 0), 45),
+        ("Multi", new Vector3(0, 4, -26), new Vector3(10, 180, 0), 55),
+    };
+
+    public static readonly (string clip, string from, string to, float length)[] Clips =
+    {
+        ("Start-To-Car", "Start", "Car", 1.2f), ("Car-To-Garage", "Car", "Garage", 1.0f), ("Garage-To-Cups", "Garage", "Cups", 1.0f),
+        ("Start-To-Quick", "Start", "Quick", 1.2f), ("Start-To-Options", "Start", "Options", 1.0f), ("Start-To-Multi", "Start", "Multi", 1.2f),
+    };
+
+    public static void MainMenu()
+    {
+        var gm = new GameObject("GameManager");
+        SceneSteps.Intent(gm, "GameManager", ("carPrefabs", string.Join(';', Cars.CarCatalog.All.Select(c => c.RaceTemplate))),
+            ("pickupPrefabList", "Pickup_Nitro;Pickup_Cash50;Pickup_Cash100;Pickup_Cash150"));
+        var ml = new GameObject("MenuLogic");
+        SceneSteps.Intent(ml, "MenuLogic", ("carResourceName", string.Join(';', Cars.CarCatalog.All.Select(c => c.MenuTemplate))));
+        SceneSteps.Intent(ml, "AndroidBack");
+
+        var start = Spots[0];
+        var cam = MainCamera(new Color(0.2f, 0.22f, 0.25f), start.pos, Quaternion.Euler(start.euler), start.fov);
+        var clips = new List<CameraClip>();
+        foreach (var (clip, from, to, length) in Clips)
+        {
+            var a = Spots.First(s => s.name == from); var b = Spots.First(s => s.name == to);
+            clips.Add(new CameraClip(clip, length, a.pos, Quaternion.Euler(a.euler), a.fov, b.pos, Quaternion.Euler(b.euler), b.fov));
+        }
+        SceneSteps.AddClips(cam, clips);
+        SceneSteps.AddAudio(cam, "Resources_Packaged/Music/Music_MainMenu", true, true);
+        SceneSteps.Intent(cam, "options_audiohandler", ("isMusic", "true"));
+
+        var amb = new GameObject("Audio_Ambience");
+        foreach (var a in new[] { "MenuWorkshop", "MenuBirds" })
+            SceneSteps.AddAudio(new GameObject(a, amb.transform), "Resources_Packaged/Ambience/Ambience_" + a, a == "MenuWorkshop", false);
+
+        var sun = SceneSteps.Child(null, "Directional light", new Vector3(0, 20, 0), Quaternion.Euler(50, 30, 0));
+        SceneSteps.AddLight(sun, new Color(1f, 0.95f, 0.9f), 1f, true);
+        SceneSteps.AddLight(SceneSteps.Child(null, "Spot_Lift", new Vector3(0, 6, -4), Quaternion.Euler(90, 0, 0)), Color.white, 2f, false);
+        SceneSteps.AddLight(SceneSteps.Child(null, "Spot_Turntable", new Vector3(-12, 6, 0), Quaternion.Euler(90, 0, 0)), Color.white, 2f, false);
+
+        // the car lift: floor 0 is 4.5 above floor 1, floor 2 4.5 below it; each floor mark sits 2.1895757 above its platform
+        var elevator = new GameObject("Elevator");
+        const float offset = 2.1895757f;
+        SceneSteps.Child(elevator.transform, "ElevatorFloor0", new Vector3(0, 4.5f + offset, 0), Quaternion.identity);
+        SceneSteps.Child(elevator.transform, "ElevatorFloor1", new Vector3(0, offset, 0), Quaternion.identity);
+        SceneSteps.Child(elevator.transform, "ElevatorFloor2", new Vector3(0, -4.5f + offset, 0), Quaternion.identity);
+        var dummy = SceneSteps.Child(elevator.transform, "ElevatorDummy", new Vector3(0, offset, 0), Quaternion.identity);
+        SceneSteps.AddMesh(dummy, Geometry.MenuSet.LiftPlatform(), "Prebaked", false);
+
+        var showroom = SceneSteps.Child(null, "Showroom", new Vector3(-14, 0, 0), Quaternion.identity);
+        var tilt = SceneSteps.Child(showroom.transform, "ShowroomTilt", new Vector3(-14, 0, 0), Quaternion.Euler(30, 0, 0));
+        var qrc = SceneSteps.Child(tilt.transform, "QuickRaceCamera", new Vector3(-14, 4, -7), Quaternion.Euler(30, 0, 0));
+        SceneSteps.AddCamera(qrc, 40f, 200f, true);
+        qrc.SetActive(false);
+        var pivot = SceneSteps.Child(showroom.transform, "TurntablePivot", new Vector3(-14, 0.2f, 0), Quaternion.identity);
+        SceneSteps.Intent(pivot, "Rotation", ("pivotTilt", "ShowroomTilt"), ("sceneCamera", "QuickRaceCamera"));
+        foreach (var car in Cars.CarCatalog.All)
+        {
+            var sc = SceneSteps.Child(pivot.transform, "ShowroomCar_" + car.Display, pivot.transform.position, Quaternion.identity);
+            sc.tag = "PlayerCar";
+            SceneSteps.AddBox(sc, new Vector3(0, car.Height / 2, 0), new Vector3(car.Width, car.Height, car.Length), false);
+            sc.SetActive(false);
+        }
+        var lobby = SceneSteps.Child(null, "LobbyCamera", new Vector3(-14, 3, -8), Quaternion.Euler(15, 0, 0));
+        SceneSteps.AddCamera(lobby, 40f, 200f, true);
+        lobby.SetActive(false);
+        Named("MultiplayerMenu", "MultiplayerGUI");
+
+        var canvas = new GameObject("MenuCanvas");
+        foreach (var s in new[] { "MainMenuState", "ConfirmQuitState", "OptionsState", "CareerCarSelectState", "ChampionshipSelectState", "CupSelectState", "QuickRaceCarState", "QuickRaceTrackState", "MultiplayerState" })
+            Named(s, s, canvas.transform);
+
+        var set = SceneSteps.Child(null, "GarageSet", Vector3.zero, Quaternion.identity);
+        SceneSteps.AddMesh(set, Geometry.MenuSet.Building(), "Prebaked", false);
+        Done("MainMenu");
+    }
+
+    private static void Done(string scene)
+    {
+        var a = AttachGameComponents;
+        if (a != null) a(scene);
+    }
+}

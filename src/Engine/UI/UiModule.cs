@@ -1,0 +1,293 @@
+namespace Quoravel.Engine.UI;
+
+/// <summary>
+/// The UI's turn in the frame. UiEvents: layout, then pointer and keyboard events to the topmost
+/// element. Animate: UI animators. Draw: canvases in sort order, then the immediate-mode GUI pass
+/// on top of everything. Input is only read, never consumed.
+/// </summary>
+public sealed class UiModule : HostModule
+{
+    private static readonly FixedScreen DefaultScreen = new();
+
+    public IUiScreen Screen { get; set; }
+    public IUiPainter Painter { get; set; }
+    public IUiPointerSource? Pointer { get; set; }
+    public IUiKeyboardSource? Keyboard { get; set; }
+    /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+    /// <summary>Draw runs the immediate-GUI pass after the canvases (the default).</summary>
+    public bool DrawsImmediateGui { get; set; } = true;
+
+    private readonly PointerEventData _data = new();
+    private readonly List<GameObject> _hover = new();
+    private InputField? _focus;
+    private Vector2 _lastPos;
+    private bool _hasLastPos;
+    private readonly UiDrawContext _ctx = new();
+    internal Vector2 PressPosition => _data.pressPosition;
+
+    public UiModule(IUiScreen? screen = null, IUiPainter? painter = null, IUiPointerSource? pointer = null, IUiKeyboardSource? keyboard = null)
+    {
+        Screen = screen ?? new FixedScreen();
+        Painter = painter ?? NullPainter.Instance;
+        Pointer = pointer;
+        Keyboard = keyboard;
+    }
+
+    /// <summary>Adds a UI module to the host (after the renderer's module, so the UI draws over the cameras).</summary>
+    public static UiModule Install(Host host, IUiScreen? screen = null, IUiPainter? painter = null, IUiPointerSource? pointer = null, IUiKeyboardSource? keyboard = null)
+        => host.AddModule(new UiModule(screen, painter, pointer, keyboard));
+
+    public static UiModule? Current => Host.Current?.GetModule<UiModule>();
+
+    internal static IUiScreen ScreenOf(Host? host) => host?.GetModule<UiModule>()?.Screen ?? DefaultScreen;
+
+    /// <summary>The text field taking keys, or none.</summary>
+    public InputField? focusedField => _focus != null ? _focus : null;
+
+    internal void SetFocus(InputField f)
+    {
+        if (_focus != null && !ReferenceEquals(_focus, f)) _focus.DeactivateInputField();
+        _focus = f;
+    }
+
+    internal void ClearFocus(InputField f) { if (ReferenceEquals(_focus, f)) _focus = null; }
+
+    // ---------------- canvases ----------------
+
+    /// <summary>Active root canvases in drawing order (camera canvases by depth first, then overlays), stable.</summary>
+    public IReadOnlyList<Canvas> SortedCanvases()
+    {
+        var all = EngineObject.FindObjectsOfType<Canvas>().Where(c => c.isRootCanvas).ToList();
+        var cams = all.Where(c => c.UsesCamera).OrderBy(c => c.worldCamera!.Depth).ThenBy(c => c.sortingOrder);
+        var overlays = all.Where(c => !c.UsesCamera).OrderBy(c => c.sortingOrder);
+        return cams.Concat(overlays).ToList();
+    }
+
+    /// <summary>Lays out every canvas now: follows parent sizes and runs the layout groups, parents first.</summary>
+    public void LayoutNow()
+    {
+        foreach (var c in SortedCanvases()) Layout(c.gameObject);
+    }
+
+    private static void Layout(GameObject go)
+    {
+        if (!go.activeInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is not null) rt.Sync();
+        foreach (var g in go.GetComponents<LayoutGroup>())
+            if (g.enabled) g.SetLayoutNow();
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Layout(t.GetChild(i).gameObject);
+    }
+
+    // ---------------- frame phases ----------------
+
+    public override void UiEvents()
+    {
+        if (Pointer is ScriptedPointer sp) sp.Advance();
+        if (Keyboard is ScriptedKeyboard sk) sk.Advance();
+        LayoutNow();
+        ProcessPointer();
+        if (_focus == null || !_focus.isActiveAndEnabled) { if (_focus != null && _focus.IsAlive()) _focus.DeactivateInputField(); _focus = null; }
+        if (_focus != null && Keyboard != null) _focus.TakeKeys(Keyboard);
+    }
+
+    public override void Animate(float scaledDt, float unscaledDt)
+    {
+        foreach (var a in EngineObject.FindObjectsOfType<UiAnimator>())
+        {
+            try { a.Advance(scaledDt, unscaledDt); }
+            catch (Exception e) { Log.Exception(e, "UiAnimator on \"" + a.name + "\""); }
+        }
+    }
+
+    public override void Draw()
+    {
+        var s = Screen;
+        Painter.BeginFrame(s.Width, s.Height);
+        _ctx.Painter = Painter;
+        _ctx.Clips.Clear();
+        LayoutNow();
+        foreach (var c in SortedCanvases())
+        {
+            try { DrawTree(c.gameObject, UiMatrix.identity, 1f); }
+            catch (Exception e) { Log.Exception(e, "UiModule.Draw canvas \"" + c.name + "\""); }
+            while (_ctx.Clips.Count > 0) _ctx.PopClip();
+        }
+        if (DrawsImmediateGui) DevGui.RunPass(this);
+    }
+
+    /// <summary>
+    /// The host's immediate-GUI pass (developer screens) with DevGui bound to this module. The Draw
+    /// phase runs it after the canvases unless DrawsImmediateGui is cleared, for a renderer that
+    /// calls this itself at the right point.
+    /// </summary>
+    public void RunImmediateGui() => DevGui.RunPass(this);
+
+    public override void SceneLoaded()
+    {
+        _hover.RemoveAll(static g => g == null);
+        // a field destroyed with its scene reads as none: drop the stale reference
+        if (_focus == null) _focus = null;
+    }
+
+    public override void Shutdown() => DevGui.Reset();
+
+    // ---------------- drawing ----------------
+
+    private void DrawTree(GameObject go, UiMatrix parent, float alpha)
+    {
+        if (!go.activeInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        var canvas = go.GetComponent<Canvas>();
+        UiMatrix m = rt is null ? parent : canvas is not null && canvas.isRootCanvas ? canvas.CanvasMatrix() : parent * rt.LocalMatrix();
+        foreach (var g in go.GetComponents<CanvasGroup>()) if (g.enabled) alpha *= g.alpha;
+        bool masked = false;
+        if (rt is not null)
+            foreach (var mask in go.GetComponents<RectMask>())
+                if (mask.enabled) { _ctx.PushClip(m.MapBounds(rt.rect)); masked = true; break; }
+        foreach (var c in go.Components.ToArray())
+            if (c is Selectable sel && !sel._destroyed && sel.enabled) sel.UpdateLook();
+        bool clippedAway = _ctx.CurrentClip is { } clip && (clip.width <= 0f || clip.height <= 0f);
+        if (!clippedAway)
+            foreach (var c in go.Components.ToArray())
+                if (c is Graphic g && !g._destroyed && g.enabled)
+                {
+                    try { g.Draw(_ctx, m, alpha); }
+                    catch (Exception e) { Log.Exception(e, g.GetType().Name + ".Draw on \"" + go.name + "\""); }
+                }
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i).gameObject, m, alpha);
+        foreach (var f in go.GetComponents<InputField>()) if (f.enabled) f.DrawCaret(_ctx, alpha);
+        if (masked) _ctx.PopClip();
+    }
+
+    // ---------------- hit testing ----------------
+
+    /// <summary>The object of the topmost raycast-target graphic under a screen point, or none.</summary>
+    public GameObject? Raycast(Vector2 screenPoint)
+    {
+        var canvases = SortedCanvases();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastTree(canvases[i].gameObject, screenPoint, null, false);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? RaycastTree(GameObject go, Vector2 p, Rect? clip, bool passThrough)
+    {
+        if (!go.activeInHierarchy) return null;
+        foreach (var g in go.GetComponents<CanvasGroup>()) if (g.enabled && !g.blocksRaycasts) passThrough = true;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is not null)
+            foreach (var mask in go.GetComponents<RectMask>())
+                if (mask.enabled)
+                {
+                    var b = rt.GetScreenRect();
+                    clip = clip is { } c ? UiDrawContext.Intersect(c, b) : b;
+                    break;
+                }
+        if (clip is { } cl && !cl.Contains(p)) return null;
+        GameObject? hit = null;
+        if (!passThrough)
+            foreach (var c in go.Components)
+                if (c is Graphic g && !g._destroyed && g.enabled && g.raycastTarget && g.Raycast(p)) { hit = go; break; }
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var h = RaycastTree(t.GetChild(i).gameObject, p, clip, passThrough);
+            if (h != null) hit = h;
+        }
+        return hit;
+    }
+
+    // ---------------- pointer ----------------
+
+    private void ProcessPointer()
+    {
+        var ptr = Pointer;
+        if (ptr is null) return;
+        var pos = ptr.Position;
+        _data.delta = _hasLastPos ? pos - _lastPos : Vector2.zero;
+        _lastPos = pos; _hasLastPos = true;
+        _data.position = pos;
+        var over = ptr.Present || ptr.Held || ptr.Down || ptr.Up ? Raycast(pos) : null;
+        _data.pointerCurrentRaycast = over;
+        Hover(over);
+        if (ptr.Down) Press(over);
+        if ((ptr.Held || ptr.Down) && _data.pointerDrag != null) DragStep();
+        if (ptr.Up) Release(over);
+    }
+
+    private void Hover(GameObject? over)
+    {
+        var chain = new List<GameObject>();
+        for (var t = over?.transform; t is not null; t = t.parent) chain.Add(t.gameObject);
+        foreach (var old in _hover.ToArray())
+            if (old != null && !chain.Contains(old)) UiHandlers.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(_data));
+        foreach (var now in chain)
+            if (!_hover.Contains(now)) UiHandlers.Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(_data));
+        _hover.Clear();
+        _hover.AddRange(chain);
+    }
+
+    private void Press(GameObject? over)
+    {
+        _data.pressPosition = _data.position;
+        _data.rawPointerPress = over;
+        _data.eligibleForClick = true;
+        _data.dragging = false;
+        _data.useDragThreshold = true;
+        var down = UiHandlers.GetHandler<IPointerDownHandler>(over);
+        var click = UiHandlers.GetHandler<IPointerClickHandler>(over);
+        var press = down ?? click;
+        // a tap anywhere else ends the text field's edit
+        if (_focus != null && (press == null || !ReferenceEquals(press, _focus.gameObject))) _focus.DeactivateInputField();
+        if (down != null) UiHandlers.Execute<IPointerDownHandler>(down, h => h.OnPointerDown(_data));
+        _data.pointerPress = press;
+        _data.pointerDrag = UiHandlers.GetHandler<IDragHandler>(over);
+        if (_data.pointerDrag != null) UiHandlers.Execute<IInitializePotentialDragHandler>(_data.pointerDrag, h => h.OnInitializePotentialDrag(_data));
+    }
+
+    private void DragStep()
+    {
+        var drag = _data.pointerDrag;
+        if (drag == null) return;
+        bool moving = _data.delta.sqrMagnitude > 0f;
+        if (!_data.dragging && moving)
+        {
+            float moved = (_data.position - _data.pressPosition).magnitude;
+            if (!_data.useDragThreshold || moved >= DragThreshold)
+            {
+                UiHandlers.Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(_data));
+                _data.dragging = true;
+                if (_data.pointerPress != null && !ReferenceEquals(_data.pointerPress, drag))
+                {
+                    UiHandlers.Execute<IPointerUpHandler>(_data.pointerPress, h => h.OnPointerUp(_data));
+                    _data.eligibleForClick = false;
+                    _data.pointerPress = null;
+                    _data.rawPointerPress = null;
+                }
+            }
+        }
+        if (_data.dragging && moving) UiHandlers.Execute<IDragHandler>(drag, h => h.OnDrag(_data));
+    }
+
+    private void Release(GameObject? over)
+    {
+        var press = _data.pointerPress;
+        if (press != null) UiHandlers.Execute<IPointerUpHandler>(press, h => h.OnPointerUp(_data));
+        var click = UiHandlers.GetHandler<IPointerClickHandler>(over);
+        if (press != null && _data.eligibleForClick && ReferenceEquals(press, click))
+            UiHandlers.Execute<IPointerClickHandler>(press, h => h.OnPointerClick(_data));
+        if (_data.pointerDrag != null && _data.dragging)
+            UiHandlers.Execute<IEndDragHandler>(_data.pointerDrag, h => h.OnEndDrag(_data));
+        _data.pointerPress = null;
+        _data.rawPointerPress = null;
+        _data.pointerDrag = null;
+        _data.dragging = false;
+    }
+}
