@@ -526,7 +526,7 @@ public class Base_GameLogic_NEW : Behaviour
         {
             pickupObjects.Add(nitrousObject);
             pickupSounds.Add(nitrousPickupSound);
-            GameManager.pickupProbabilityList = new[] { 0 };
+            GameManager.pickupProbabilityList = new List<int> { 0 };
         }
         foreach (var o in pickupObjects) if (o != null) o.SetActive(false);
     }
@@ -542,7 +542,7 @@ public class Base_GameLogic_NEW : Behaviour
         int last = -1;
         while (true)
         {
-            int kind = ChoosePickupKind(cashPickupsCollected, GameManager.pickupProbabilityList);
+            int kind = ChoosePickupKind(cashPickupsCollected, GameManager.pickupProbabilityList.ToArray());
             if (kind < 0 || kind >= pickupObjects.Count || pickupObjects[kind] == null) kind = 0;
             int zone = ChoosePickupZone(pickupSpawnPoints.Count, last);
             var obj = pickupObjects.Count > kind ? pickupObjects[kind] : null;

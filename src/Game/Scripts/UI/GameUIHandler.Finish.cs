@@ -111,7 +111,7 @@ public partial class GameUIHandler
     }
 
     private static string RecordText(float[] times, int index) =>
-        Utils.ReturnTimeFloatAsFormattedString(index >= 0 && index < times.Length ? times[index] : 599.99f);
+        Utils.ReturnTimeFloatAsFormattedString(index >= 0 && index < times.Length ? times[index] : GameManager.NoBestTime);
 
     private void HandOff()
     {

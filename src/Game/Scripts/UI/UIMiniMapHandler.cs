@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quoravel.Engine;
-using Quoravel.Game.HudStandIns;
 
 namespace Quoravel.Game;
 
@@ -12,6 +11,8 @@ public class UIMiniMapHandler : Behaviour
 {
     public const int MaxCars = 8;
     public const int BlockWidth = 440, BlockHeight = 340;
+    /// <summary>The first track's map, shown when a scene was started with no track chosen.</summary>
+    public const int FirstMap = 1;
 
     /// <summary>Maps whose track x and z run the other way round on the picture.</summary>
     public static readonly int[] MAP_MARKER_SWAP_AXES = { 0, 1, 2, 3, 6, 11, 12, 17 };
@@ -52,7 +53,7 @@ public class UIMiniMapHandler : Behaviour
     public virtual void initialise(int map)
     {
         // A scene started with no track chosen has no map number: show the first map.
-        if (map < 0) map = GameManager.mapIndexes[0];
+        if (map < 0) map = FirstMap;
         var inv = CultureInfo.InvariantCulture;
         Log.Info("++ initialise MiniMap ++");
         Log.Info("    - map: " + map.ToString(inv));
