@@ -88,9 +88,13 @@ public class HudDigitTests : HudTest
     public void WheelAngleIsKeptWithinHalfATurn(float raw, float wrapped) => Assert.Equal(wrapped, GameUIHandler.WrapAngle(raw), 3);
 
     [Fact]
-    public void ResumingTheApplicationRebuildsTheAtlasTwoFramesLaterAndPauseAfterTheFinishDoesNot()
+    public void ApplicationPausePausesTheRaceUntilTheFinishAndResumeRebuildsTheAtlasAFrameLater()
     {
-        BuildRace(extra: () => new GameObject("Spawner").AddComponent<CountingSpawner>());
+        BuildRace(extra: () =>
+        {
+            new GameObject("Spawner").AddComponent<CountingSpawner>();
+            new GameObject("GlobalEventController").AddComponent<GlobalEventController>();
+        });
         SetUpRace();
         var spawner = (CountingSpawner)Hud.scriptCheck!;
         Host.SetApplicationPaused(true);
@@ -103,14 +107,23 @@ public class HudDigitTests : HudTest
 
         int pauses = 0;
         HudLinks.OpenPauseScreen = () => { pauses++; return true; };
+        HudLinks.InstallRaceHud();
         Base_GameLogic_NEW.pauseReady = true;
+        GlobalEventController.ForceUnpausedState();
+        Host.SetApplicationPaused(true);
+        Assert.True(GlobalEventController.isGamePaused);
+        Assert.Equal(1, pauses);
+        Assert.False(Hud.hudCamera!.enabled);
+        GlobalEventController.PauseGame(false);
+        Assert.False(GlobalEventController.isGamePaused);
+        Assert.True(Hud.hudCamera.enabled);
+
         Hud.raceFinished(2);
-        GlobalEventController.isGamePaused = false;
         Host.SetApplicationPaused(false);
         Host.SetApplicationPaused(true);
         Host.Frame();
         Assert.False(GlobalEventController.isGamePaused);
-        Assert.Equal(0, pauses);
+        Assert.Equal(1, pauses);
     }
 }
 
