@@ -27,6 +27,7 @@ public static class ContentRegistry
         lock (Gate)
         {
             if (_done) return;
+            Scenes.OtherScenes.AttachGameComponents ??= _ => Scenes.GameWiring.AttachIntents();
             RegisterScenes();
             RegisterCars();
             RegisterPictures();

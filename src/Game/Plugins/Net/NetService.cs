@@ -128,8 +128,15 @@ public class NetService : Behaviour
         if (_connection != null) _connection.BlockIncomingConnections();
     }
 
+    // The race set-up asks whether this device hosts.
+    private static void LinkGameHooks()
+    {
+        if (GameHooks.IsNetworkHost == null) GameHooks.IsNetworkHost = () => isServer;
+    }
+
     private static bool EnsureInstance()
     {
+        LinkGameHooks();
         if (_instance != null) { InitStatics(); return true; }
         var found = FindObjectOfType<NetService>();
         if (found == null)
@@ -307,6 +314,7 @@ public class NetService : Behaviour
     protected override void OnCreate()
     {
         Log.Info("NetService is awake");
+        LinkGameHooks();
         if (_instance == null)
         {
             _instance = this;

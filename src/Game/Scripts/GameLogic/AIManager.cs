@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quoravel.Engine;
-using Quoravel.Game.RaceStandIns;
 
 namespace Quoravel.Game;
 
@@ -85,7 +84,7 @@ public class AIManager : Behaviour
 }
 
 /// <summary>A volume that makes computer drivers more likely to fire nitro here.</summary>
-public class AINitroPointTransmitter : Behaviour
+public class AINitroPointTransmitter : Behaviour, ITriggerHandler
 {
     public float nitroModifier;
     public bool forwardRaceOnly;
@@ -95,6 +94,11 @@ public class AINitroPointTransmitter : Behaviour
     {
         if ((forwardRaceOnly && GameManager.race_Reverse) || (reverseRaceOnly && !GameManager.race_Reverse))
             gameObject.SetActive(false);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other != null) OnTriggerEnterObject(other.gameObject);
     }
 
     /// <summary>Trigger entry by the collider on the given object.</summary>

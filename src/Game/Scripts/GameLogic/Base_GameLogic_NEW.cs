@@ -221,9 +221,10 @@ public class Base_GameLogic_NEW : Behaviour
     /// <summary>The mini-map of a level; a scene started with no track chosen uses the first map.</summary>
     public static int MapNumber(int raceTrack)
     {
-        int i = Math.Abs(raceTrack) - 1;
-        if (i < 0 || i >= GameManager.mapIndexes.Length) i = 0;
-        return GameManager.mapIndexes[i];
+        // the table is indexed by level (entry 0 is the menu)
+        int level = Math.Abs(raceTrack);
+        if (level < 1 || level >= GameManager.mapIndexes.Length) level = 1;
+        return GameManager.mapIndexes[level];
     }
 
     public virtual IEnumerator startMPRaceCountdown(double offset)
@@ -560,10 +561,10 @@ public class Base_GameLogic_NEW : Behaviour
     }
 
     /// <summary>Nitro once the local player has taken three cash pickups; otherwise a uniform entry of the list.</summary>
-    public static int ChoosePickupKind(int cashPickupsCollected, int[] probabilityList)
+    public static int ChoosePickupKind(int cashPickupsCollected, IReadOnlyList<int> probabilityList)
     {
-        if (cashPickupsCollected >= 3 || probabilityList.Length == 0) return 0;
-        return probabilityList[GameRandom.Range(0, probabilityList.Length)];
+        if (cashPickupsCollected >= 3 || probabilityList.Count == 0) return 0;
+        return probabilityList[GameRandom.Range(0, probabilityList.Count)];
     }
 
     /// <summary>A uniform zone; a repeat of the last one moves two zones on.</summary>

@@ -127,7 +127,7 @@ public class CarBaseLogic : Behaviour
         {
             for (int slot = 0; slot < 4; slot++)
             {
-                var p = GameManager.MPplayer[slot];
+                ref var p = ref GameManager.MPplayer[slot];
                 if (p.carObject != gameObject || p.id < 0) continue;
                 if (string.Equals(p._netID, RaceSession.LocalNetID, StringComparison.Ordinal))
                 {
@@ -147,7 +147,7 @@ public class CarBaseLogic : Behaviour
             isLocalPlayer = carNum == 0;
             if (carNum >= 0 && carNum < GameManager.MPplayer.Length)
             {
-                var p = GameManager.MPplayer[carNum];
+                ref var p = ref GameManager.MPplayer[carNum];
                 setSkin(p.carSkin);
                 setUpgrades(p.upgradeLevel_Tyres, p.upgradeLevel_Accel, p.upgradeLevel_Speed, p.upgradeLevel_Nitro);
                 p.carObject = gameObject;

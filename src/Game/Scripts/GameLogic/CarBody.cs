@@ -41,8 +41,9 @@ public sealed class DetachedCarBody : ICarBody
     public int solverIterations { get; set; } = 6;
     public float staticFriction { get; set; }
     public float dynamicFriction { get; set; }
-    public Vector3 LastStepForce;
-    public void AddRelativeForce(Vector3 force) => LastStepForce += force;
+    /// <summary>Every force asked for since the list was last cleared.</summary>
+    public readonly List<Vector3> Forces = new();
+    public void AddRelativeForce(Vector3 force) => Forces.Add(force);
 }
 
 /// <summary>Finds the body a car drives: the physics layer registers its factory here.</summary>

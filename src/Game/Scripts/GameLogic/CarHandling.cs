@@ -23,9 +23,12 @@ public static class CarHandling
     public const int FlameSteps = 50;
     public const float NoDriveThrottle = -0.5f;
 
-    /// <summary>A stat between its base and fully upgraded value: (full − base) × level ÷ steps.</summary>
+    /// <summary>
+    /// A stat between its base and fully upgraded value: base + (full − base) × level ÷ steps, from float32
+    /// values, rounded once to float32 so that the last step gives exactly the full value.
+    /// </summary>
     public static float UpgradedStat(float baseValue, float fullValue, int level, int steps)
-        => baseValue + (fullValue - baseValue) * (float)level / (float)steps;
+        => (float)(baseValue + ((double)fullValue - baseValue) * (float)level / (float)steps);
 
     /// <summary>1 up to 0.8 × top speed + 1.2, falling to 6 ÷ top speed at top speed.</summary>
     public static float Taper(float maxSpeed, float speed) => Mathf.Min((maxSpeed + 1.2f - speed) * 5f / maxSpeed, 1f);

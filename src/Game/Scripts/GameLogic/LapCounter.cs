@@ -1,11 +1,10 @@
 using System.Globalization;
 using Quoravel.Engine;
-using Quoravel.Game.RaceStandIns;
 
 namespace Quoravel.Game;
 
 /// <summary>A lap marker: a trigger volume numbered 0 (the line) to 12 in driving order.</summary>
-public class LapCounter : Behaviour
+public class LapCounter : Behaviour, ITriggerHandler
 {
     public int num = -1;
 
@@ -32,6 +31,11 @@ public class LapCounter : Behaviour
             if (reverse && n != 0) n = 13 - n;
         }
         return n;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other != null) OnTriggerEnterObject(other.gameObject);
     }
 
     /// <summary>Trigger entry by the collider on the given object.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quoravel.Engine;
-using Quoravel.Game.RaceStandIns;
 
 namespace Quoravel.Game;
 
@@ -49,7 +48,7 @@ public class Spawner : Behaviour
                     if (slot != null) car.setRespawnPoint(slot);
                     if (!RaceSession.AttachCarSync(car))
                         Log.Warning("Spawner: car prefab for player " + k.ToString(CultureInfo.InvariantCulture) + " has no NetCarSync - it will not sync over the network.");
-                    p.carObject = car.gameObject;
+                    GameManager.MPplayer[k].carObject = car.gameObject;
                 }
                 break;
             case gameMode.timeTrial:

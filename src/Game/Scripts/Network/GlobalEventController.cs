@@ -10,16 +10,14 @@ namespace Quoravel.Game;
 /// </summary>
 public class GlobalEventController : Behaviour
 {
-    public const int kMaxNumCars = 8;
-
     private static GlobalEventController? _instance;
     public static bool isEveryoneLoaded;
     public static bool isEveryoneReadyToStart;
     public static bool isGamePaused;
     public static bool blockOptions;
-    public static float[] lapStore = new float[kMaxNumCars];
-    public static float[] raceStore = new float[kMaxNumCars];
-    public static int[] carStore = new int[kMaxNumCars];
+    public static float[] lapStore = new float[Consts.MAX_NUM_CARS];
+    public static float[] raceStore = new float[Consts.MAX_NUM_CARS];
+    public static int[] carStore = new int[Consts.MAX_NUM_CARS];
     public static bool refreshResults;
 
     private static readonly string[] PauseScreenNames = { "Pause-Menu(Clone)", "Pause-Menu-Droid(Clone)", "Pause-Menu_iPhone(Clone)" };
@@ -33,15 +31,17 @@ public class GlobalEventController : Behaviour
 
     protected override void OnCreate()
     {
+        // leaving a multiplayer race for the lobby unpauses through here
+        if (GameHooks.ForceUnpausedState == null) GameHooks.ForceUnpausedState = ForceUnpausedState;
         if (_instance == null)
         {
             _instance = this;
             NetService.eventServerPlayerDisconnected += OnNetServerPlayerDisconnected;
             NetService.eventDisconnectedFromServer += OnNetDisconnectedFromServer;
         }
-        lapStore = new float[kMaxNumCars];
-        raceStore = new float[kMaxNumCars];
-        carStore = new int[kMaxNumCars];
+        lapStore = new float[Consts.MAX_NUM_CARS];
+        raceStore = new float[Consts.MAX_NUM_CARS];
+        carStore = new int[Consts.MAX_NUM_CARS];
     }
 
     protected override void OnDestroy()
@@ -61,7 +61,7 @@ public class GlobalEventController : Behaviour
     public static void ForceUnpausedState()
     {
         isGamePaused = false;
-        RaceHooks.SetGamePaused(false);
+        GameManager.game_IsPaused = false;
         Time.timeScale = 1f;
     }
 
@@ -71,11 +71,11 @@ public class GlobalEventController : Behaviour
         if (isGamePaused) return;
         Log.Info("Paused for tutorial");
         isGamePaused = true;
-        RaceHooks.SetGamePaused(true);
+        GameManager.game_IsPaused = true;
         Time.timeScale = 0f;
         var hud = RaceHooks.RaceHud();
         if (hud != null) hud.pauseUIForTutorial();
-        RaceHooks.SetCursorVisible(true);
+        Cursor.visible = true;
     }
 
     public static void RestartMPRace() => NetService.BroadcastMessageToEveryone(instance, "RestartMPRaceEventHandler", "", true);
@@ -95,10 +95,10 @@ public class GlobalEventController : Behaviour
             return;
         }
         RaceHooks.RemoveMPReplayButton();
-        for (int i = 0; i < kMaxNumCars; i++)
+        for (int i = 0; i < Math.Min(Consts.MAX_NUM_CARS, GameManager.MPplayer.Length); i++)
         {
-            var (id, car) = RaceHooks.Racer(i);
-            if (car == null || !string.Equals(id, netID, StringComparison.Ordinal)) continue;
+            var car = GameManager.MPplayer[i].carObject;
+            if (car == null || !string.Equals(GameManager.MPplayer[i]._netID, netID, StringComparison.Ordinal)) continue;
             TakeCarOut(car);
         }
     }
@@ -119,10 +119,10 @@ public class GlobalEventController : Behaviour
         }
         RaceHooks.RemoveMPReplayButton();
         string own = NetService.netID;
-        for (int i = 0; i < kMaxNumCars; i++)
+        for (int i = 0; i < Math.Min(Consts.MAX_NUM_CARS, GameManager.MPplayer.Length); i++)
         {
-            var (id, car) = RaceHooks.Racer(i);
-            if (car == null || string.Equals(id, own, StringComparison.Ordinal)) continue;
+            var car = GameManager.MPplayer[i].carObject;
+            if (car == null || string.Equals(GameManager.MPplayer[i]._netID, own, StringComparison.Ordinal)) continue;
             TakeCarOut(car);
         }
     }
@@ -141,14 +141,13 @@ public class GlobalEventController : Behaviour
         // A restart from the pause screen would otherwise wait forever on a stopped clock.
         ForceUnpausedState();
         Log.Info("Race Again_MP recieve");
-        RaceHooks.ResetMPGame();
+        GameManager.ResetMPGame();
         RaceHooks.CloseCurrentScreen();
         isEveryoneLoaded = false;
         isEveryoneReadyToStart = false;
-        int track = RaceHooks.RaceTrack();
-        RaceHooks.ShowLoadingScreen(track);
+        GameManager.showLoadingScreen(GameManager.race_Track);
         yield return Wait.Seconds(1f);
-        SceneManager.LoadScene(RaceHooks.LevelFileName(track));
+        SceneManager.LoadScene(GameManager.levelFileNameString(GameManager.race_Track));
     }
 
     [ByName]
@@ -164,10 +163,10 @@ public class GlobalEventController : Behaviour
             return;
         }
         isGamePaused = true;
-        RaceHooks.SetGamePaused(true);
+        GameManager.game_IsPaused = true;
         Time.timeScale = 0f;
         hud.pauseUI();
-        RaceHooks.SetCursorVisible(true);
+        Cursor.visible = true;
     }
 
     [ByName]
@@ -183,7 +182,7 @@ public class GlobalEventController : Behaviour
             return;
         }
         isGamePaused = false;
-        RaceHooks.SetGamePaused(false);
+        GameManager.game_IsPaused = false;
         Time.timeScale = 1f;
         hud.unpauseUI();
         foreach (var name in PauseScreenNames)
@@ -195,9 +194,15 @@ public class GlobalEventController : Behaviour
         }
         RaceHooks.CloseCurrentScreen();
         Resources.UnloadUnusedAssets();
-        if (!RaceHooks.ForceEditorTouchControl()) RaceHooks.SetCursorVisible(false);
+        if (!GameManager.FORCE_EditorTouchControl) Cursor.visible = false;
     }
 
     [ByName]
-    public virtual void MPallQuit(string data) => RaceHooks.QuitToMenuMP();
+    public virtual void MPallQuit(string data) => GameManager.QuitToMenuMP();
+
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        isEveryoneLoaded = isEveryoneReadyToStart = isGamePaused = blockOptions = refreshResults = false;
+    }
 }
