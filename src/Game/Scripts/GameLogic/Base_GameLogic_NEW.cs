@@ -543,7 +543,7 @@ public class Base_GameLogic_NEW : Behaviour
         int last = -1;
         while (true)
         {
-            int kind = ChoosePickupKind(cashPickupsCollected, GameManager.pickupProbabilityList.ToArray());
+            int kind = ChoosePickupKind(cashPickupsCollected, GameManager.pickupProbabilityList);
             if (kind < 0 || kind >= pickupObjects.Count || pickupObjects[kind] == null) kind = 0;
             int zone = ChoosePickupZone(pickupSpawnPoints.Count, last);
             var obj = pickupObjects.Count > kind ? pickupObjects[kind] : null;
