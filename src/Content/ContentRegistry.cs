@@ -29,6 +29,7 @@ public static class ContentRegistry
             if (_done) return;
             Scenes.OtherScenes.AttachGameComponents ??= _ => Scenes.GameWiring.AttachIntents();
             RegisterScenes();
+            Scenes.SampleScenes.Register();
             RegisterCars();
             RegisterPictures();
             RegisterSounds();
