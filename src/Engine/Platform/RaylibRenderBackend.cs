@@ -249,6 +249,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawTriangles2D(Texture2D? texture, ReadOnlySpan<QuadVertex> vertices)
     {
         Tint(false);
+        // UI quads come in either winding once flipped to GUI space: draw both faces
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(TextureOf(texture).Id);
         Rlgl.Begin(0x0004);
         for (int i = 0; i + 2 < vertices.Length; i += 3)
@@ -264,6 +267,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawRect(Rect dst, Color color)
