@@ -62,18 +62,24 @@ public static class RaceWiring
 
     /// <summary>
     /// Car templates, pickups and pickup sounds for a race that starts without the menu (or whose menu
-    /// left the lists empty): taken from the resources. Lists holding templates of this host stay.
+    /// left the lists empty): taken from the resources. Lists of our own templates are taken again, so they
+    /// are this host's prototypes and not those of a host that has shut down; other lists stay.
     /// </summary>
     public static void ResolveSharedTemplates()
     {
-        if (!AllAlive(GameManager.carPrefabObjects, CarCatalog.All.Count))
-            GameManager.carPrefabObjects = LoadTemplates(CarCatalog.All.Select(c => c.RaceTemplate));
-        if (!AllAlive(GameManager.pickupPrefab, 1))
+        var cars = CarCatalog.All.Select(c => c.RaceTemplate).ToArray();
+        if (!AllAlive(GameManager.carPrefabObjects, cars.Length) || NamedAs(GameManager.carPrefabObjects, cars))
+            GameManager.carPrefabObjects = LoadTemplates(cars);
+        if (!AllAlive(GameManager.pickupPrefab, 1) || NamedAs(GameManager.pickupPrefab, PickupTemplates))
         {
             GameManager.pickupPrefab = LoadTemplates(PickupTemplates);
-            GameManager.pickupSound = PickupSounds.Select(p => Resources.Load<AudioClip>(p)).Where(c => c != null).Select(c => c!).ToArray();
+            if (GameManager.pickupSound.Length != GameManager.pickupPrefab.Length)
+                GameManager.pickupSound = PickupSounds.Select(p => Resources.Load<AudioClip>(p)).Where(c => c != null).Select(c => c!).ToArray();
         }
     }
+
+    private static bool NamedAs(GameObject[] list, string[] names) =>
+        list.Length == names.Length && list.Select(g => g.name).SequenceEqual(names, StringComparer.Ordinal);
 
     private static bool AllAlive(GameObject[] list, int atLeast)
     {
@@ -143,6 +149,15 @@ public static class RaceWiring
 
         // the remaining named components (nitro points, surfaces, respawn volumes, props, emitters)
         foreach (var root in scene.Roots.Values) AttachIntents(root);
+        var effects = Root("CarCollisionEffectContainer");
+        if (effects != null) AddByName(effects, "CarCollisionParticleHandler");
+        // fords splash with the shared splash emitter
+        var splashObj = Root("WaterSplashEmitter");
+        var splash = splashObj != null ? splashObj.GetComponent<LegacyParticleEmitter>() : null;
+        var surfaces = Root("Surfaces");
+        if (surfaces != null && splash != null)
+            foreach (var ford in surfaces.GetComponentsInChildren<TerrainTransmitterCustomEmitter>(true))
+                if (ford.emitter == null) ford.emitter = splash;
     }
 
     private static AudioClip? Clip(string path) => Resources.Exists(path) ? Resources.Load<AudioClip>(path) : null;
@@ -174,8 +189,17 @@ public static class RaceWiring
         var car = root.GetComponent<CarBaseLogic>() ?? root.AddComponent<CarBaseLogic>();
         car.carType = def.Type;
         car.terrainSkidSound = new[] { Clip("Sounds/Skid_Tarmac"), Clip("Sounds/Skid_Sand"), Clip("Sounds/Skid_Dirt"), Clip("Sounds/Skid_Water") };
+        car.carAudio = SourceOn(root, "Audio_Engine");
+        car.carAudio_Skidding = SourceOn(root, "Audio_Skid");
+        car.carAudio_Nitro = SourceOn(root, "Audio_Nitro");
         var logic = root.transform.Find("LogicCollider");
         if (logic != null && logic.GetComponent<CarLapCounterHandler>() == null) logic.gameObject.AddComponent<CarLapCounterHandler>();
+    }
+
+    private static AudioSource? SourceOn(GameObject root, string child)
+    {
+        var t = root.transform.Find(child);
+        return t != null ? t.GetComponent<AudioSource>() : null;
     }
 
     // ------------------------------------------------------------------ small templates

@@ -163,9 +163,10 @@ public static class TrackValidator
                 Fail("slow-line fallback name \"" + g.name + "\" present");
         var cam = GameObject.Find("Main Camera");
         if (cam == null || !cam.CompareTag("MainCamera")) Fail("Main Camera is not tagged MainCamera");
-        int zones = 0; while (GameObject.Find("PickupZone" + (zones + 1)) != null) zones++;
+        // the race hides the zones' container once it has read them, so look among all objects
+        int zones = 0; while (counts.ContainsKey("PickupZone" + (zones + 1))) zones++;
         if (zones < 6) Fail("only " + zones + " consecutive pickup zones");
-        var pz = GameObject.Find("PickupZones");
+        var pz = all.FirstOrDefault(g => string.Equals(g.name, "PickupZones", StringComparison.Ordinal));
         if (pz != null && pz.transform.childCount != zones) Fail("PickupZones holds other objects");
         return p;
     }
