@@ -136,6 +136,10 @@ public class Base_GameLogic_NEW : Behaviour
             UI_InGame = (GameObject)Instantiate(InGameUIPrefab, new Vector3(-100f, 0f, 0f), Quaternion.identity);
             Script__GameUIHandler = UI_InGame.GetComponent<GameUIHandler>();
         }
+        else
+        {
+            Log.Warning("Base_GameLogic_NEW: the scene has no HUD template; the race runs without a HUD");
+        }
         var hud = Script__GameUIHandler;
         if (hud != null)
         {
