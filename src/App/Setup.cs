@@ -12,6 +12,7 @@ public static class Setup
     {
         Quoravel.Game.GameTables.Install();
         PlaceholderContent.Register();
+        Quoravel.Game.ScreenTemplates.Register();
     }
 
     /// <summary>The modules every host gets, window or not.</summary>
