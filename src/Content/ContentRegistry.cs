@@ -27,7 +27,9 @@ public static class ContentRegistry
         lock (Gate)
         {
             if (_done) return;
+            Scenes.OtherScenes.AttachGameComponents ??= _ => Scenes.GameWiring.AttachIntents();
             RegisterScenes();
+            Scenes.SampleScenes.Register();
             RegisterCars();
             RegisterPictures();
             RegisterSounds();

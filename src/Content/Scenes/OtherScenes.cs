@@ -14,8 +14,8 @@ public static class OtherScenes
         var cam = SceneSteps.Child(null, "Main Camera", pos, rot);
         cam.tag = "MainCamera";
         SceneSteps.AddCamera(cam, fov, 1000f, true);
-        var c = cam.GetComponent<ContentCamera>();
-        if (c != null) c.clearColor = clear;
+        var c = cam.GetComponent<Camera>();
+        if (c != null) c.backgroundColor = clear;
         return cam;
     }
 
@@ -102,12 +102,13 @@ public static class OtherScenes
 
         var start = Spots[0];
         var cam = MainCamera(new Color(0.2f, 0.22f, 0.25f), start.pos, Quaternion.Euler(start.euler), start.fov);
-        var clips = cam.AddComponent<ContentCameraClips>();
+        var clips = new List<CameraClip>();
         foreach (var (clip, from, to, length) in Clips)
         {
             var a = Spots.First(s => s.name == from); var b = Spots.First(s => s.name == to);
-            clips.clips.Add(new CameraClip(clip, length, a.pos, Quaternion.Euler(a.euler), a.fov, b.pos, Quaternion.Euler(b.euler), b.fov));
+            clips.Add(new CameraClip(clip, length, a.pos, Quaternion.Euler(a.euler), a.fov, b.pos, Quaternion.Euler(b.euler), b.fov));
         }
+        SceneSteps.AddClips(cam, clips);
         SceneSteps.AddAudio(cam, "Resources_Packaged/Music/Music_MainMenu", true, true);
         SceneSteps.Intent(cam, "options_audiohandler", ("isMusic", "true"));
 

@@ -2,55 +2,9 @@ using Quoravel.Engine;
 
 namespace Quoravel.Content.Scenes;
 
-// Stand-ins that record what an object needs until the physics, rendering and audio components exist.
-// The scene builders only talk to SceneSteps, so wiring the real components means replacing the steps.
+// The scene builders talk only to SceneSteps, which puts the engine components on the objects.
 
-/// <summary>A box volume: collider or trigger, in the object's own axes.</summary>
-public sealed class ContentBox : Component
-{
-    public Vector3 center;
-    public Vector3 size;
-    public bool isTrigger;
-}
-
-/// <summary>A mesh to draw, and whether it collides (static mesh collider on the object's layer).</summary>
-public sealed class ContentMesh : Component
-{
-    public Mesh? mesh;
-    public string material = "";
-    public bool collider;
-}
-
-public sealed class ContentCamera : Component
-{
-    public float fieldOfView = 60f;
-    public float farClip = 1000f;
-    public bool cameraEnabled = true;
-    public bool orthographic;
-    public float orthographicSize = 5f;
-    public int cullingMask = ~0;
-    public Color clearColor = Color.black;
-}
-
-public sealed class ContentLight : Component
-{
-    public Color color = Color.white;
-    public float intensity = 1f;
-    public bool directional = true;
-    public float range = 10f;
-    public Color ambient = Color.grey;
-}
-
-public sealed class ContentAudio : Component
-{
-    public string clip = "";
-    public bool loop;
-    public bool music;
-    public bool playOnStart;
-    public float volume = 1f;
-}
-
-/// <summary>Named values for a game component that is placed here once it exists (its type name and fields).</summary>
+/// <summary>Named values for a game component that the game places on this object (its type name and fields).</summary>
 public sealed class ContentIntent : Component
 {
     public string component = "";
@@ -66,39 +20,99 @@ public sealed record CameraClip(string Name, float Length, Vector3 FromPosition,
         u = u * u * (3 - 2 * u);
         return (Vector3.LerpUnclamped(FromPosition, ToPosition, u), Quaternion.Slerp(FromRotation, ToRotation, u), FromFov + (ToFov - FromFov) * u);
     }
-}
 
-public sealed class ContentCameraClips : Component
-{
-    public List<CameraClip> clips = new();
+    /// <summary>The engine clip, sampled densely enough that its linear keys follow the smoothstep.</summary>
+    public Quoravel.Engine.CameraClip ToEngineClip()
+    {
+        var c = new Quoravel.Engine.CameraClip(Name);
+        const int steps = 12;
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = Length * i / steps;
+            var (pos, rot, fov) = Sample(t);
+            c.AddKey(t, pos, rot, fov);
+        }
+        return c;
+    }
 }
 
 public static class SceneSteps
 {
+    private static readonly Dictionary<string, Material> SharedMaterials = new(StringComparer.Ordinal);
+
+    /// <summary>One shared material per name: a registered one, or a plain one of that shader name.</summary>
+    public static Material MaterialFor(string name)
+    {
+        lock (SharedMaterials)
+        {
+            if (SharedMaterials.TryGetValue(name, out var m)) return m;
+            m = Resources.Exists(name) ? Resources.Load<Material>(name) ?? new Material(name, name) : new Material(name, name);
+            if (name == "Shadow")
+            {
+                m = new Material("Transparent", "Shadow") { mainTexture = ShadowTexture(), renderQueue = 2900 };
+            }
+            SharedMaterials[name] = m;
+            return m;
+        }
+    }
+
+    private static Texture2D ShadowTexture()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n, "ShadowBlob");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                t.SetPixel32(x, y, new Color32(0, 0, 0, (byte)(a * a * 150)));
+            }
+        t.Apply();
+        return t;
+    }
+
     public static Action<GameObject, Mesh, string, bool> AddMesh = (go, mesh, material, collider) =>
     {
-        var m = go.AddComponent<ContentMesh>(); m.mesh = mesh; m.material = material; m.collider = collider;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = MaterialFor(material);
+        if (collider) go.AddComponent<MeshCollider>().sharedMesh = mesh;
     };
 
     public static Action<GameObject, Vector3, Vector3, bool> AddBox = (go, center, size, trigger) =>
     {
-        var b = go.AddComponent<ContentBox>(); b.center = center; b.size = size; b.isTrigger = trigger;
+        var b = go.AddComponent<BoxCollider>(); b.center = center; b.size = size; b.isTrigger = trigger;
     };
 
     public static Action<GameObject, float, float, bool> AddCamera = (go, fov, far, enabled) =>
     {
-        var c = go.AddComponent<ContentCamera>(); c.fieldOfView = fov; c.farClip = far; c.cameraEnabled = enabled;
+        var c = go.AddComponent<Camera>();
+        c.fieldOfView = fov; c.farClipPlane = far; c.enabled = enabled;
+        c.clearFlags = CameraClearFlags.SolidColor;
     };
 
     public static Action<GameObject, Color, float, bool> AddLight = (go, colour, intensity, directional) =>
     {
-        var l = go.AddComponent<ContentLight>(); l.color = colour; l.intensity = intensity; l.directional = directional;
+        var l = go.AddComponent<Light>(); l.color = colour; l.intensity = intensity;
+        l.type = directional ? LightType.Directional : LightType.Point;
     };
 
     public static Action<GameObject, string, bool, bool> AddAudio = (go, clip, loop, music) =>
     {
-        var a = go.AddComponent<ContentAudio>(); a.clip = clip; a.loop = loop; a.music = music;
+        var a = go.AddComponent<AudioSource>();
+        a.clip = Resources.Exists(clip) ? Resources.Load<AudioClip>(clip) : null;
+        a.loop = loop;
+        a.playOnAwake = music;
+        a.spatialBlend = music ? 0f : a.spatialBlend;
     };
+
+    /// <summary>Camera clips on a clip player (the menu's camera spots).</summary>
+    public static ClipPlayer AddClips(GameObject go, IEnumerable<CameraClip> clips)
+    {
+        var p = go.AddComponent<ClipPlayer>();
+        foreach (var c in clips) p.AddClip(c.ToEngineClip());
+        return p;
+    }
 
     public static ContentIntent Intent(GameObject go, string component, params (string key, string value)[] fields)
     {

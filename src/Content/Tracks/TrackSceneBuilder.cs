@@ -69,7 +69,7 @@ public static class TrackSceneBuilder
             if (main)
             {
                 go.tag = "MainCamera";
-                var cam = go.GetComponent<ContentCamera>();
+                var cam = go.GetComponent<Camera>();
                 if (cam != null) cam.cullingMask = ~(1 << Layers.HUD);
                 SceneSteps.AddAudio(go, "Resources_Packaged/Music/Music_" + scene.SceneName, true, true);
             }
@@ -78,8 +78,7 @@ public static class TrackSceneBuilder
         var lighting = night ? def.Night : def.Day;
         var sun = Root("Directional light", new Vector3(0, 50, 0), Quaternion.Euler(lighting.Pitch, lighting.Yaw, 0));
         SceneSteps.AddLight(sun, lighting.Sun.ToColor(), lighting.Intensity, true);
-        var lc = sun.GetComponent<ContentLight>();
-        if (lc != null) lc.ambient = lighting.Ambient.ToColor();
+        RenderSettings.ambientLight = lighting.Ambient.ToColor();
 
         var shadowMesh = ShadowQuad();
         for (int i = 0; i < 8; i++)

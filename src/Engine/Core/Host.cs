@@ -441,6 +441,10 @@ public abstract class Host
         foreach (var c in AllComponents.ToArray())
             if (!c._destroyed && c._created && TypeInfoCache.Get(c.GetType()).Quit) Safe(c, static x => x.CallApplicationQuit(), "OnApplicationQuit");
         Settings.FlushIfChanged();
+        // every object goes, kept ones too, so registries that hold components let go of them
+        foreach (var go in AllObjects.ToArray())
+            if (!go._destroyed && go._transform._parent is null) DestroyObjectTree(go);
+        Compact();
         foreach (var m in _modules) SafeModule(m, static x => x.Shutdown(), "Shutdown");
         Routines.Clear();
         Invokes.Clear();

@@ -24,7 +24,7 @@ public static class Resources
 
     public static void Register(string path, Func<object> factory)
     {
-        lock (Gate) { Factories[path] = factory; Loaded.Remove(path); }
+        lock (Gate) { Factories[path] = factory; Loaded.Remove(path); Loaded.Remove(path + "#sprite"); }
     }
 
     public static void RegisterTemplate(string path, Func<GameObject> builder)
@@ -69,6 +69,16 @@ public static class Resources
                     catch (Exception e) { Log.Exception(e, "Resources.Load \"" + path + "\""); value = null; }
                     if (value != null) Loaded[path] = value;
                 }
+            }
+        }
+        if (value is Texture2D tex && type == typeof(Sprite))
+        {
+            // a picture asked for as a sprite is the whole picture with a centred pivot
+            lock (Gate)
+            {
+                string key = path + "#sprite";
+                if (!Loaded.TryGetValue(key, out var sp)) Loaded[key] = sp = Sprite.Create(tex, tex.name);
+                return sp;
             }
         }
         if (value == null || !type.IsInstanceOfType(value)) return Missing(path);

@@ -80,8 +80,6 @@ public class ContentSceneTests
     {
         using var c = new ContentHost();
         c.Host.LoadFirstScene(scene);
-        c.Host.RunFrames(1);
-        Assert.Empty(c.Errors());
         foreach (var n in names)
         {
             // inactive objects count too (the lobby camera waits switched off)
@@ -91,6 +89,9 @@ public class ContentSceneTests
         }
         Assert.True(GameObject.Find("Main Camera")!.CompareTag("MainCamera"));
         if (scene == "Boot") Assert.Equal("Analytics", EngineObject.FindObjectsOfType<Transform>().First().name);
+        // the scene's own components start without errors (the empty scene moves on to the menu)
+        c.Host.RunFrames(1);
+        Assert.Empty(c.Errors());
     }
 
     [Fact]
@@ -98,12 +99,12 @@ public class ContentSceneTests
     {
         using var c = new ContentHost();
         c.Host.LoadFirstScene("MainMenu");
-        var clips = GameObject.Find("Main Camera")!.GetComponent<ContentCameraClips>()!.clips;
-        var byName = clips.ToDictionary(k => k.Name, k => k.Length);
+        var player = GameObject.Find("Main Camera")!.GetComponent<ClipPlayer>()!;
+        var byName = player.states.ToDictionary(k => k.name, k => k.length);
         Assert.Equal(new[] { "Car-To-Garage", "Garage-To-Cups", "Start-To-Car", "Start-To-Multi", "Start-To-Options", "Start-To-Quick" }, byName.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.True(byName["Start-To-Car"] > 0.2f && byName["Garage-To-Cups"] > 0.32f);
-        var end = clips.First(k => k.Name == "Start-To-Car").Sample(10f);
-        Assert.Equal(OtherScenes.Spots[1].pos, end.pos);
+        player.GetClip("Start-To-Car")!.Sample(10f, out var endPos, out _, out _);
+        Assert.True((OtherScenes.Spots[1].pos - endPos).magnitude < 1e-3f);
         var el = GameObject.Find("Elevator")!.transform;
         float y0 = el.Find("ElevatorFloor0")!.position.y, y1 = el.Find("ElevatorFloor1")!.position.y, y2 = el.Find("ElevatorFloor2")!.position.y;
         Assert.Equal(4.5f, y0 - y1, 4); Assert.Equal(4.5f, y1 - y2, 4);
@@ -135,7 +136,7 @@ public class ContentTemplateTests
         Assert.Equal(type == 3 ? 0.14f : 0.1f, t.Find("CarBody")!.localPosition.z, 4);
         // left wheels on the driver's left: own y points to the right of the heading (own x) with z up
         Assert.True(t.Find("Wheel_BackLeft")!.localPosition.y < 0 && t.Find("Wheel_BackRight")!.localPosition.y > 0);
-        var body = t.Find("CarBody")!.GetComponent<ContentMesh>()!.mesh!;
+        var body = t.Find("CarBody")!.GetComponent<MeshFilter>()!.sharedMesh!;
         Assert.True(body.bounds.max.x - body.bounds.min.x <= def.Length + 0.01f);
         Assert.All(body.uv.ToArray(), uv => Assert.InRange(uv.y, 0.25f, 1f));
         Assert.NotNull(Resources.LoadTemplate(def.MenuTemplate));

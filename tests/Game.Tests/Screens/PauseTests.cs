@@ -1,32 +1,10 @@
 using Quoravel.Engine;
 using Quoravel.Engine.UI;
-using Quoravel.Game.ScreenStandIns;
 
 namespace Quoravel.Game.Tests.Screens;
 
-/// <summary>The race controller's way out, recorded.</summary>
-public class RecordingRace : Base_GameLogic_NEW
-{
-    public int quits;
-    public override void QuitToMain() => quits++;
-}
-
 public class PauseTests : ScreenTest
 {
-    private RecordingRace? _race;
-
-    private void RaceScene(gameMode mode)
-    {
-        GameManager.game_Mode = mode;
-        LoadScene(() =>
-        {
-            _race = new GameObject("GameLogic").AddComponent<RecordingRace>();
-            new GameObject("BackKey").AddComponent<BackButtonPause>();
-        });
-        Base_GameLogic_NEW.pauseReady = true;
-        Host.Frame();
-    }
-
     private static PauseState Pause() => Assert.IsType<PauseState>(StateMachine.currentState);
     private static float X(LerpHide?[] items) => RectTransform.Of(items[0]!.gameObject).anchoredPosition.x;
     private static Button Btn(PauseState p, string path) => p.transform.Find("Panel/" + path)!.GetComponent<Button>()!;
@@ -167,7 +145,7 @@ public class PauseTests : ScreenTest
         Assert.False(Base_GameLogic_NEW.pauseReady);
         Assert.Equal(cupSelect, GameManager.mainMenu_LaunchAtCareerCupSelect);
         Assert.Equal(trackSelect, GameManager.mainMenu_LaunchAtQuickRaceTrackSelect);
-        Assert.Equal(1, _race!.quits);
+        Assert.Equal(1, Race!.quits);
     }
 
     [Fact]
@@ -175,7 +153,7 @@ public class PauseTests : ScreenTest
     {
         RaceScene(gameMode.quickRace);
         string scene = SceneManager.activeSceneName;
-        var oldRace = _race;
+        var oldRace = Race;
         GlobalEventController.PauseGame(true);
         Pause().TapRestart();
         Host.Frame();

@@ -213,15 +213,13 @@ public class GameTablesTests
     [InlineData(60, "Track_26_FarEast_Night")]
     public void SmallTrackArtIndexIsClamped(int index, string art)
     {
+        Quoravel.Content.ContentRegistry.RegisterAll();
         var host = new HeadlessHost();
         try
         {
-            var tex = new Texture2D(1, 1);
-            foreach (var name in GameManager.TrackArt)
-                Resources.Register("TrackArtSmall/" + name, () => Sprite.Create(tex, name));
             var sprite = GameManager.GetSmallTrackArt(index);
             Assert.NotNull(sprite);
-            Assert.Equal(art, sprite!.name);
+            Assert.Equal(art, sprite!.texture.name);
         }
         finally { host.Shutdown(); }
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Quoravel.Engine;
 using Quoravel.Engine.UI;
-using Quoravel.Game.ScreenStandIns;
 
 namespace Quoravel.Game;
 
@@ -11,9 +10,12 @@ namespace Quoravel.Game;
 /// and the ways out for the game mode. It sits under the persistent canvas, so it outlives the
 /// scene load its buttons start and is closed by the next screen that opens.
 /// </summary>
-public class ResultsState : State
+public class ResultsState : State, IResultsScreen
 {
     public const float LeaveWait = 1f;
+
+    /// <summary>The cup winnings multiplier: the career pays 2 × (prize + picked-up cash) for a race.</summary>
+    public const int CareerWinningsMultiplier = 2;
 
     public ResultsModeEnabler?[] modeEnablers = Array.Empty<ResultsModeEnabler?>();
     public CupTrophy? trophy;
@@ -270,6 +272,24 @@ public class ResultsState : State
         if (careerPrizeText != null) careerPrizeText.text = CashText(prize);
         if (careerPickupsText != null) careerPickupsText.text = CashText(pickups);
         if (careerTotalText != null) careerTotalText.text = CashText(total);
+    }
+
+    /// <summary>The career cash lines as the career pays them: prize, picked-up cash and their sum, each doubled.</summary>
+    public static (int prize, int pickups, int total) CareerCash(int raceCash, int pickupCash)
+    {
+        int prize = CareerWinningsMultiplier * raceCash;
+        int pickups = CareerWinningsMultiplier * pickupCash;
+        return (prize, pickups, prize + pickups);
+    }
+
+    /// <summary>
+    /// The race's hand-off shows the career cash. The lines show what the career will pay for this
+    /// race, from the race's own prize and picked-up cash, so the picked-up line is doubled too.
+    /// </summary>
+    void IResultsScreen.DisplayCash(int prize, int pickups, int total)
+    {
+        var (p, u, t) = CareerCash(GameManager.cupRaceCash, GameManager.cupPickupCash);
+        DisplayCash(p, u, t);
     }
 
     public virtual void DisplayDoubled(bool show)

@@ -1,5 +1,4 @@
 using Quoravel.Engine;
-using Quoravel.Game.ScreenStandIns;
 
 namespace Quoravel.Game;
 

@@ -1,17 +1,19 @@
+using Quoravel.Engine;
+
 namespace Quoravel.Game;
 
 /// <summary>
 /// The back key as the screens see it: Escape released this frame, one token per frame that the
 /// first taker consumes, so a race's back-key pause and the screens never both act on one release.
-/// The app points these at the platform input; until then there is no back key.
+/// By default the platform input's back-key token; tests drive it by hand.
 /// </summary>
 public static class ScreenBackKey
 {
     /// <summary>Whether this frame's release is still there (does not take it).</summary>
-    public static Func<bool> Pending = () => false;
+    public static Func<bool> Pending = () => Input.backKeyPending;
 
     /// <summary>Takes this frame's release; false when there was none or it was taken.</summary>
-    public static Func<bool> Consume = () => false;
+    public static Func<bool> Consume = Input.ConsumeBackKey;
 
     /// <summary>A back key driven by hand (tests and tools): <see cref="Press"/> makes one release for the next frame's takers.</summary>
     public sealed class Scripted
@@ -34,7 +36,7 @@ public static class ScreenBackKey
 
     public static void Reset()
     {
-        Pending = () => false;
-        Consume = () => false;
+        Pending = () => Input.backKeyPending;
+        Consume = Input.ConsumeBackKey;
     }
 }

@@ -328,22 +328,23 @@ public class ResultsSample : Behaviour
     protected override void OnStart()
     {
         GameManager.game_Mode = gameMode.quickRace;
-        GameManager.race_Track = 1;
-        GameManager.race_Reverse = false;
-        GameManager.race_NumCars = Drivers.Length;
         int[] order = { 2, 0, 1, 4, 3, 5 };
-        for (int c = 0; c < Drivers.Length; c++)
-        {
-            GameManager.MPplayer[c].username = Drivers[c];
-            GameManager.MPplayer[c].carType = (c * 3) % GameManager.carDisplayName.Length;
-            GameManager.race_PlayerRaceTime[c] = 180.5f + Array.IndexOf(order, c) * 2.37f;
-            GameManager.race_PlayerBestLapTime[c] = 35.2f + c * 0.41f;
-        }
-        for (int i = 0; i < order.Length; i++) GameManager.race_PlayerInFinishedPosition[i] = order[i];
-        GameManager.bestQRLapTimeForTrack[0] = 34.87f;
-        GameManager.bestQRRaceTimeForTrack[0] = 178.2f;
         int place = Array.IndexOf(order, 0) + 1;
-        if (ResultsHandOff.OpenResults(place, true, false) == null) return;
-        ResultsHandOff.UpdateResultsList(0, 35.2f);
+
+        // what the HUD hands the screen at the end of a quick race
+        var results = StateMachine.LoadState<ResultsState>();
+        if (results == null) return;
+        results.SetQuickRace();
+        results.DisplayRecords(Utils.ReturnTimeFloatAsFormattedString(34.87f), true, Utils.ReturnTimeFloatAsFormattedString(178.2f), false);
+        results.DisplayTrophy(place);
+        results.DisplayTrack("Dusty Bowl", true, false);
+        results.SpawnSlides(6);
+        for (int i = 0; i < order.Length; i++)
+        {
+            int c = order[i];
+            float lap = 35.2f + c * 0.41f, total = 180.5f + i * 2.37f;
+            results.DisplayResult(i, Drivers[c], GameManager.carDisplayName[(c * 3) % GameManager.carDisplayName.Length],
+                Utils.ReturnTimeFloatAsFormattedString(lap), Utils.ReturnTimeFloatAsFormattedString(total), c == 0);
+        }
     }
 }

@@ -1,0 +1,246 @@
+namespace Quoravel.Engine;
+
+public enum KeyCode
+{
+    None = 0,
+    Backspace, Tab, Return, Escape, Space, Delete, Insert, Home, End, PageUp, PageDown,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equals, Comma, Period, Slash, Semicolon, Quote, LeftBracket, RightBracket, Backslash, BackQuote,
+    Count,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger this frame; position in pixels with the origin bottom-left.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+    public int tapCount;
+    public float deltaTime;
+}
+
+/// <summary>A finger as the platform reports it: position with the origin top-left.</summary>
+public readonly record struct RawTouch(int id, Vector2 topLeftPosition, bool cancelled = false);
+
+/// <summary>What a platform reports each frame. Pointer positions are top-left origin, as windows give them.</summary>
+public interface IInputDevice
+{
+    void Poll();
+    bool IsKeyDown(KeyCode key);
+    Vector2 MousePositionTopLeft { get; }
+    bool IsMouseButtonDown(int button);
+    Vector2 MouseWheel { get; }
+    /// <summary>Real touches (a touch screen); empty on a desktop mouse.</summary>
+    void GetTouches(List<RawTouch> into);
+    bool IsJoystickButtonDown(int button);
+    float GetJoystickAxis(int axis);
+    Vector3 Acceleration { get; }
+    /// <summary>Characters typed since the last poll.</summary>
+    string TypedText { get; }
+}
+
+/// <summary>Input set by tests frame by frame (top-left positions, as a window would report them).</summary>
+public sealed class ScriptedInput : IInputDevice
+{
+    private readonly bool[] _keys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _joy = new bool[20];
+    private readonly float[] _axes = new float[8];
+    private readonly List<RawTouch> _touches = new();
+    public Vector2 MousePositionTopLeft { get; set; }
+    public Vector2 MouseWheel { get; set; }
+    public Vector3 Acceleration { get; set; }
+    public string TypedText { get; set; } = "";
+
+    public void Poll() { }
+    public bool IsKeyDown(KeyCode key) => key > KeyCode.None && key < KeyCode.Count && _keys[(int)key];
+    public bool IsMouseButtonDown(int b) => b >= 0 && b < _buttons.Length && _buttons[b];
+    public bool IsJoystickButtonDown(int b) => b >= 0 && b < _joy.Length && _joy[b];
+    public float GetJoystickAxis(int a) => a >= 0 && a < _axes.Length ? _axes[a] : 0f;
+    public void GetTouches(List<RawTouch> into) { into.Clear(); into.AddRange(_touches); }
+
+    public void SetKey(KeyCode key, bool down) { if (key > KeyCode.None && key < KeyCode.Count) _keys[(int)key] = down; }
+    public void SetMouseButton(int button, bool down) { if (button >= 0 && button < _buttons.Length) _buttons[button] = down; }
+    /// <summary>Moves the pointer (top-left origin) and sets the left button.</summary>
+    public void SetMouse(float x, float y, bool leftDown) { MousePositionTopLeft = new Vector2(x, y); _buttons[0] = leftDown; }
+    public void SetJoystickButton(int b, bool down) { if (b >= 0 && b < _joy.Length) _joy[b] = down; }
+    public void SetJoystickAxis(int a, float v) { if (a >= 0 && a < _axes.Length) _axes[a] = v; }
+    public void SetTouches(params RawTouch[] touches) { _touches.Clear(); _touches.AddRange(touches); }
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys); Array.Clear(_buttons); Array.Clear(_joy); Array.Clear(_axes); _touches.Clear(); TypedText = "";
+    }
+}
+
+/// <summary>
+/// Keys, pointer, touches and axes as of this frame's intake. Positions are pixels with the origin
+/// bottom-left (converted once from the platform's top-left). The back key (Escape released) is a
+/// one-shot token: the first <see cref="ConsumeBackKey"/> of a frame takes it.
+/// </summary>
+public static class Input
+{
+    /// <summary>Pixels of pointer movement to one unit of the "Mouse X"/"Mouse Y" axes.</summary>
+    public const float MouseAxisPerPixel = 0.1f;
+
+    internal static IInputDevice? Device;
+    private static readonly bool[] Held = new bool[(int)KeyCode.Count];
+    private static readonly bool[] Prev = new bool[(int)KeyCode.Count];
+    private static readonly bool[] MouseHeld = new bool[3], MousePrev = new bool[3];
+    private static readonly bool[] JoyHeld = new bool[20];
+    private static readonly List<RawTouch> Raw = new();
+    private static readonly List<Touch> Touches = new();
+    private static readonly Dictionary<int, Vector2> LastTouchPos = new();
+    private static readonly HashSet<int> SeenIds = new();
+    private static Vector2 _mouse, _mouseDelta, _wheel;
+    private static bool _hasMouse;
+    private static bool _backToken;
+    private static float _dt;
+
+    /// <summary>When set, the left mouse button drives touch 0 (the phone behaviour on the desktop).</summary>
+    public static bool mouseDrivesTouch { get; set; }
+    public static bool touchSupported => mouseDrivesTouch;
+    public static bool multiTouchEnabled { get; set; } = true;
+
+    public static bool GetKey(KeyCode k) => k > KeyCode.None && k < KeyCode.Count && Held[(int)k];
+    public static bool GetKeyDown(KeyCode k) => k > KeyCode.None && k < KeyCode.Count && Held[(int)k] && !Prev[(int)k];
+    public static bool GetKeyUp(KeyCode k) => k > KeyCode.None && k < KeyCode.Count && !Held[(int)k] && Prev[(int)k];
+    public static bool anyKey { get { for (int i = 1; i < Held.Length; i++) if (Held[i]) return true; return MouseHeld[0] || MouseHeld[1] || MouseHeld[2]; } }
+    public static bool anyKeyDown { get { for (int i = 1; i < Held.Length; i++) if (Held[i] && !Prev[i]) return true; for (int b = 0; b < 3; b++) if (MouseHeld[b] && !MousePrev[b]) return true; return false; } }
+    public static string inputString { get; private set; } = "";
+
+    /// <summary>True once per frame when Escape was released this frame; later callers in the same frame get false.</summary>
+    public static bool ConsumeBackKey() { if (!_backToken) return false; _backToken = false; return true; }
+    /// <summary>Whether the back-key token of this frame is still there (does not take it).</summary>
+    public static bool backKeyPending => _backToken;
+
+    public static Vector3 mousePosition => new(_mouse.x, _mouse.y, 0f);
+    public static bool mousePresent => _hasMouse;
+    public static Vector2 mouseScrollDelta => _wheel;
+    public static bool GetMouseButton(int b) => b >= 0 && b < 3 && MouseHeld[b];
+    public static bool GetMouseButtonDown(int b) => b >= 0 && b < 3 && MouseHeld[b] && !MousePrev[b];
+    public static bool GetMouseButtonUp(int b) => b >= 0 && b < 3 && !MouseHeld[b] && MousePrev[b];
+
+    public static int touchCount => Touches.Count;
+    public static Touch GetTouch(int i) => i >= 0 && i < Touches.Count ? Touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
+    public static Touch[] touches => Touches.ToArray();
+
+    public static Vector3 acceleration => Device?.Acceleration ?? Vector3.zero;
+
+    /// <summary>Joystick 0 button held.</summary>
+    public static bool GetJoystickButton(int button) => button >= 0 && button < JoyHeld.Length && JoyHeld[button];
+
+    /// <summary>"Mouse X", "Mouse Y" (pixel delta × <see cref="MouseAxisPerPixel"/>), "Mouse ScrollWheel", "Horizontal", "Vertical" (arrows or stick).</summary>
+    public static float GetAxis(string name) => GetAxisRaw(name);
+
+    public static float GetAxisRaw(string name)
+    {
+        switch (name)
+        {
+            case "Mouse X": return _mouseDelta.x * MouseAxisPerPixel;
+            case "Mouse Y": return _mouseDelta.y * MouseAxisPerPixel;
+            case "Mouse ScrollWheel": return _wheel.y;
+            case "Horizontal":
+            {
+                float k = (GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D) ? 1f : 0f) - (GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A) ? 1f : 0f);
+                return k != 0f ? k : Device?.GetJoystickAxis(0) ?? 0f;
+            }
+            case "Vertical":
+            {
+                float k = (GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W) ? 1f : 0f) - (GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S) ? 1f : 0f);
+                return k != 0f ? k : -(Device?.GetJoystickAxis(1) ?? 0f);
+            }
+            default:
+                Log.Once("Input.axis." + name, LogLevel.Warning, "Input: no axis named \"" + name + "\".");
+                return 0f;
+        }
+    }
+
+    public static float GetJoystickAxis(int axis) => Device?.GetJoystickAxis(axis) ?? 0f;
+
+    internal static void Reset()
+    {
+        Array.Clear(Held); Array.Clear(Prev); Array.Clear(MouseHeld); Array.Clear(MousePrev); Array.Clear(JoyHeld);
+        Touches.Clear(); LastTouchPos.Clear(); Raw.Clear();
+        _mouse = _mouseDelta = _wheel = Vector2.zero; _hasMouse = false; _backToken = false; inputString = "";
+    }
+
+    /// <summary>Takes this frame's snapshot from the device (the input module calls it in the intake phase).</summary>
+    internal static void Update(IInputDevice dev, float dt)
+    {
+        Device = dev;
+        _dt = dt;
+        dev.Poll();
+        Array.Copy(Held, Prev, Held.Length);
+        for (int i = 1; i < Held.Length; i++) Held[i] = dev.IsKeyDown((KeyCode)i);
+        Array.Copy(MouseHeld, MousePrev, 3);
+        for (int b = 0; b < 3; b++) MouseHeld[b] = dev.IsMouseButtonDown(b);
+        for (int b = 0; b < JoyHeld.Length; b++) JoyHeld[b] = dev.IsJoystickButtonDown(b);
+        _backToken = GetKeyUp(KeyCode.Escape);
+        inputString = dev.TypedText ?? "";
+        _wheel = dev.MouseWheel;
+
+        int h = Screen.height;
+        var tl = dev.MousePositionTopLeft;
+        var m = new Vector2(tl.x, h - tl.y);
+        _mouseDelta = _hasMouse ? m - _mouse : Vector2.zero;
+        _mouse = m; _hasMouse = true;
+
+        dev.GetTouches(Raw);
+        bool mouseTouch = Raw.Count == 0 && mouseDrivesTouch;
+        if (mouseTouch && (MouseHeld[0] || MousePrev[0])) Raw.Add(new RawTouch(0, tl));
+        UpdateTouches(h, mouseTouch && !MouseHeld[0] && MousePrev[0]);
+    }
+
+    private static void UpdateTouches(int screenHeight, bool mouseReleased)
+    {
+        // Fingers that ended or were cancelled last frame are gone now.
+        Touches.RemoveAll(static t => t.phase is TouchPhase.Ended or TouchPhase.Canceled);
+        SeenIds.Clear();
+        foreach (var r in Raw)
+        {
+            var pos = new Vector2(r.topLeftPosition.x, screenHeight - r.topLeftPosition.y);
+            SeenIds.Add(r.id);
+            int idx = Touches.FindIndex(t => t.fingerId == r.id);
+            bool ending = r.cancelled || (r.id == 0 && mouseReleased);
+            if (idx < 0)
+            {
+                Touches.Add(new Touch { fingerId = r.id, position = pos, phase = ending ? TouchPhase.Ended : TouchPhase.Began, tapCount = 1, deltaTime = _dt });
+                LastTouchPos[r.id] = pos;
+                continue;
+            }
+            var t = Touches[idx];
+            var last = LastTouchPos.TryGetValue(r.id, out var lp) ? lp : pos;
+            t.deltaPosition = pos - last;
+            t.position = pos;
+            t.deltaTime = _dt;
+            t.phase = r.cancelled ? TouchPhase.Canceled : ending ? TouchPhase.Ended : (t.deltaPosition.sqrMagnitude > 0f ? TouchPhase.Moved : TouchPhase.Stationary);
+            Touches[idx] = t;
+            LastTouchPos[r.id] = pos;
+        }
+        // A finger the device no longer reports has lifted.
+        for (int i = 0; i < Touches.Count; i++)
+        {
+            var t = Touches[i];
+            if (SeenIds.Contains(t.fingerId)) continue;
+            t.phase = TouchPhase.Ended; t.deltaPosition = Vector2.zero;
+            Touches[i] = t;
+            LastTouchPos.Remove(t.fingerId);
+        }
+    }
+}
+
+/// <summary>Takes the input snapshot in the intake phase. Add it before modules that read input.</summary>
+public sealed class InputModule : HostModule
+{
+    public IInputDevice Device { get; }
+    public InputModule(IInputDevice device) { Device = device; Input.Reset(); Input.Device = device; }
+    public override void Intake() => Input.Update(Device, Time.unscaledDeltaTime);
+    public override void Shutdown() { Input.Reset(); Input.mouseDrivesTouch = false; Cursor.Reset(); }
+}

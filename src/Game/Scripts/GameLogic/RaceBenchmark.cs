@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quoravel.Engine;
+
+namespace Quoravel.Game;
+
+/// <summary>Races computer drivers only on a track scene, headless, as fast as the machine runs.</summary>
+public static class RaceBenchmark
+{
+    public const string Scene = "Track4";
+
+    public static void Register() => Benchmarks.Register("race", () => Run(Scene, 3, 6));
+
+    /// <summary>Runs one race; the result line starts with "race: ".</summary>
+    public static string Run(string scene, int laps, int cars)
+    {
+        var def = SceneRegistry.Get(scene);
+        if (def == null) return "race: no scene \"" + scene + "\" in this build";
+        var host = new HeadlessHost();
+        try
+        {
+            Settings.OpenInMemory();
+            Settings.SetInt("hasSeenControlsTutorial", 1);
+            RacePhysicsLink.Install();
+            int level = Array.IndexOf(GameManager.levelFileName, scene);
+            GameManager.initGame((int)gameMode.quickRace, Math.Max(level, 1), laps, 1, cars, true);
+            var wall = Stopwatch.StartNew();
+            host.LoadFirstScene(scene);
+            var logic = Base_GameLogic_NEW.instance;
+            if (logic == null) return "race: the scene \"" + scene + "\" has no race controller";
+            bool handed = false;
+            int maxFrames = 60 * (60 + laps * 120);
+            for (int f = 0; f < maxFrames; f++)
+            {
+                host.Frame();
+                if (!handed && logic.ready && logic.localCarBaseLogic != null)
+                {
+                    logic.localCarBaseLogic.attachControllerOfType(typeof(CarController_AI));
+                    handed = true;
+                }
+                if (Finished(GameManager.race_NumCars)) break;
+            }
+            wall.Stop();
+            float simulated = Time.time;
+            int done = Enumerable.Range(0, GameManager.race_NumCars).Count(i => GameManager.race_PlayerInFinishedPosition[i] >= 0);
+            string ratio = (simulated / Math.Max(wall.Elapsed.TotalSeconds, 1e-6)).ToString("0", CultureInfo.InvariantCulture);
+            return "race: " + simulated.ToString("0.0", CultureInfo.InvariantCulture) + " s simulated in " +
+                   wall.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s wall, " + ratio + "x real time" +
+                   (done < GameManager.race_NumCars ? " (" + done + " of " + GameManager.race_NumCars + " cars finished)" : "");
+        }
+        finally
+        {
+            host.Shutdown();
+        }
+    }
+
+    private static bool Finished(int cars)
+    {
+        for (int i = 0; i < cars; i++) if (GameManager.race_PlayerInFinishedPosition[i] < 0) return false;
+        return true;
+    }
+}

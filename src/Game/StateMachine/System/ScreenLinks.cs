@@ -1,0 +1,20 @@
+using Quoravel.Engine;
+
+namespace Quoravel.Game;
+
+/// <summary>
+/// Points the HUD, the pause authority and the back key at the screens. The app runs this once at
+/// start; tests run it again after resetting the links.
+/// </summary>
+public static class ScreenLinks
+{
+    public static void Install()
+    {
+        HudLinks.OpenPauseScreen = () => StateMachine.LoadState<PauseState>() != null;
+        HudLinks.OpenResultsScreen = () => StateMachine.LoadState<ResultsState>();
+        HudLinks.ResultsScreen = () => ResultsState.GetInstance();
+        RaceHooks.IsResultsScreenOpen = () => StateMachine.currentState != null && StateMachine.currentState is ResultsState;
+        RaceHooks.CloseCurrentScreen = StateMachine.CloseState;
+        RaceHooks.RemoveMPReplayButton = ResultsState.RemoveMPReplayButton;
+    }
+}

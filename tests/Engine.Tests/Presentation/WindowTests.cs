@@ -1,0 +1,93 @@
+using RL = Raylib_cs.Raylib;
+
+namespace Quoravel.Engine.Tests.Presentation;
+
+/// <summary>
+/// Draws into a real window and reads the picture back. Needs a display (CI runs it under xvfb-run);
+/// without DISPLAY it returns at once. Filter: Category=Window.
+/// </summary>
+public class WindowTests
+{
+    [Fact]
+    [Trait("Category", "Window")]
+    public void Lit_mesh_textured_quad_text_and_particles_land_where_the_camera_puts_them()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("WindowTests: no DISPLAY; skipped (run under xvfb-run).");
+            return;
+        }
+        Log.Capture = true; Log.ToConsole = false;
+        Settings.OpenInMemory();
+        var host = new DesktopHost(1280, 720);
+        var path = Path.Combine(Path.GetTempPath(), "quoravel-window-" + Environment.ProcessId + ".png");
+        try
+        {
+            var p = Quoravel.Engine.Presentation.InstallDesktop(host);
+            Assert.Equal(1280, Screen.width);
+            RenderSettings.ambientLight = new Color(0.2f, 0.2f, 0.2f);
+            var sun = new GameObject("Directional light").AddComponent<Light>(); // shines along +z, into the screen
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = new Color(0, 0, 0.2f);
+
+            var box = new GameObject("Box");
+            box.transform.position = new Vector3(-4, 1.5f, 0);
+            box.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(new Vector3(4, 4, 1));
+            box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit", "Orange") { color = new Color(1f, 0.5f, 0f) };
+
+            var tex = new Texture2D(2, 2) { bilinear = false };
+            tex.Fill(new Color32(0, 0, 255, 255));
+            tex.SetPixel32(0, 0, new Color32(255, 0, 0, 255));
+            tex.Apply();
+            var quad = new GameObject("Quad");
+            quad.transform.position = new Vector3(3, 1.5f, 0);
+            quad.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Quad(3, 3);
+            quad.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit", "Checker") { mainTexture = tex };
+
+            var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
+            ps.transform.position = new Vector3(0, -2.5f, 0);
+            ps.main.startSpeed = 0f; ps.main.startLifetime = 100f; ps.main.startSize = 1f; ps.shape.enabled = false;
+            ps.emission.rateOverTime = 0f;
+            ps.GetComponent<ParticleSystemRenderer>()!.sharedMaterial = new Material("Particles/Additive", "Spark") { color = new Color(0, 1, 0) };
+            ps.Emit(20);
+
+            p.render.AddOverlay(0, () => Draw2D.DrawText(new Rect(20, 20, 600, 60), "WWWW", null, 48, Color.white));
+            for (int i = 0; i < 3; i++) host.Frame();
+            host.TakeScreenshot(path);
+            host.Frame();
+
+            var boxPx = cam.WorldToScreenPoint(new Vector3(-4, 1.5f, -0.5f));
+            var redPx = cam.WorldToScreenPoint(new Vector3(3 - 0.75f, 1.5f - 0.75f, 0));
+            var bluePx = cam.WorldToScreenPoint(new Vector3(3 + 0.75f, 1.5f + 0.75f, 0));
+            var sparkPx = cam.WorldToScreenPoint(ps.transform.position);
+            var bgPx = new Vector3(640, 700, 0);
+
+            var img = RL.LoadImage(path);
+            try
+            {
+                Raylib_cs.Color At(Vector3 s) => RL.GetImageColor(img, (int)s.x, 720 - 1 - (int)s.y);
+                var b = At(boxPx);
+                Assert.True(b.R > 200 && b.G is > 110 and < 200 && b.B < 50, "lit box " + b);
+                var r = At(redPx);
+                Assert.True(r.R > 200 && r.B < 50, "bottom-left texel " + r);
+                var bl = At(bluePx);
+                Assert.True(bl.B > 200 && bl.R < 50, "top-right texel " + bl);
+                var g = At(sparkPx);
+                Assert.True(g.G > 150, "additive spark " + g);
+                var bg = At(bgPx);
+                Assert.True(bg.B is > 35 and < 70 && bg.R < 20, "background " + bg);
+                int bright = 0;
+                for (int y = 20; y < 80; y++) for (int x = 20; x < 200; x++) { var c = RL.GetImageColor(img, x, y); if (c.R > 200 && c.G > 200 && c.B > 200) bright++; }
+                Assert.True(bright > 50, "text pixels " + bright);
+            }
+            finally { RL.UnloadImage(img); }
+        }
+        finally
+        {
+            host.Close();
+            try { File.Delete(path); } catch { }
+        }
+    }
+}
