@@ -181,28 +181,28 @@ public static class ScreenTemplates
         var lerps = new List<LerpHide?>();
 
         // header: place, trophy and stars, track
-        var header = UiBuild.Element("Header", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(1200f, 130f));
+        var header = UiBuild.Element("Header", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1200f, 130f));
         UiBuild.Image(header, PaneColour);
         results.positionText = Label(header.transform, "Position", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 110f), "", 64, colour: Gold);
         results.trophy = BuildTrophy(header.transform);
-        var track = UiBuild.Element("Track", header.transform, new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(560f, 110f));
+        var track = UiBuild.Element("Track", header.transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(560f, 110f));
         var trackEnabler = track.gameObject.AddComponent<ResultsModeEnabler>();
         trackEnabler.enableInQuickRace = trackEnabler.enableInMultiplayer = true;
-        results.trackNameText = Label(track.transform, "TrackName", new Vector2(0.5f, 0.5f), new Vector2(-20f, 15f), new Vector2(460f, 50f), "", 30, TextAnchor.MiddleRight);
+        results.trackNameText = Label(track.transform, "TrackName", new Vector2(1f, 0.5f), new Vector2(-90f, 15f), new Vector2(460f, 50f), "", 30, TextAnchor.MiddleRight);
         var time = UiBuild.Element("TimeIcon", track.transform, new Vector2(1f, 0.5f), new Vector2(-30f, 15f), new Vector2(44f, 44f));
         results.timeImage = UiBuild.Image(time, Color.white);
         results.timeSprites = new Sprite?[] { Solid("Results_Day", new Color(1f, 0.8f, 0.2f, 1f)), Solid("Results_Night", new Color(0.25f, 0.3f, 0.8f, 1f)) };
         results.timeImage.drawWithoutSprite = false;
         results.timeImage.sprite = results.timeSprites[0];
-        results.reverseObject = Label(track.transform, "Reverse", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(500f, 34f), "REVERSE", 22, TextAnchor.MiddleRight).gameObject;
-        var careerTrack = UiBuild.Element("CareerTrack", header.transform, new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(560f, 110f));
+        results.reverseObject = Label(track.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-90f, -30f), new Vector2(460f, 34f), "REVERSE", 22, TextAnchor.MiddleRight).gameObject;
+        var careerTrack = UiBuild.Element("CareerTrack", header.transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(560f, 110f));
         careerTrack.gameObject.AddComponent<ResultsModeEnabler>().enableInCareer = true;
-        results.careerTrackNameText = Label(careerTrack.transform, "TrackName", new Vector2(0.5f, 0.5f), new Vector2(-20f, 15f), new Vector2(520f, 50f), "", 30, TextAnchor.MiddleRight);
-        results.careerReverseObject = Label(careerTrack.transform, "Reverse", new Vector2(0.5f, 0.5f), new Vector2(-20f, -30f), new Vector2(520f, 34f), "REVERSE", 22, TextAnchor.MiddleRight).gameObject;
+        results.careerTrackNameText = Label(careerTrack.transform, "TrackName", new Vector2(1f, 0.5f), new Vector2(-30f, 15f), new Vector2(520f, 50f), "", 30, TextAnchor.MiddleRight);
+        results.careerReverseObject = Label(careerTrack.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-30f, -30f), new Vector2(520f, 34f), "REVERSE", 22, TextAnchor.MiddleRight).gameObject;
         lerps.Add(Slider(header, new Vector2(0f, 300f), false));
 
         // the list of finishers
-        var list = UiBuild.Element("List", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(-150f, -10f), new Vector2(880f, 400f));
+        var list = UiBuild.Element("List", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(-150f, -5f), new Vector2(880f, 400f));
         UiBuild.Image(list, PaneColour);
         var rows = UiBuild.Element("Rows", list.transform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(-16f, -16f));
         var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -213,7 +213,7 @@ public static class ScreenTemplates
         lerps.Add(Slider(list, new Vector2(-1300f, 0f), false));
 
         // records (quick race) and cash (career)
-        var side = UiBuild.Element("Side", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(450f, -10f), new Vector2(320f, 400f));
+        var side = UiBuild.Element("Side", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(450f, -5f), new Vector2(320f, 400f));
         UiBuild.Image(side, PaneColour);
         var records = UiBuild.Stretched("Records", side.transform);
         records.gameObject.AddComponent<ResultsModeEnabler>().enableInQuickRace = true;
@@ -287,7 +287,7 @@ public static class ScreenTemplates
             stars[i] = UiBuild.Image(s, Color.white, trophy.starOffSprite);
         }
         trophy.stars = stars;
-        var cup = UiBuild.Element("Cup", rt.transform, new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(70f, 90f));
+        var cup = UiBuild.Element("Cup", rt.transform, new Vector2(1f, 0.5f), new Vector2(-5f, 0f), new Vector2(70f, 90f));
         trophy.trophy = UiBuild.Image(cup, Color.white, trophy.trophySprites[2]);
         return trophy;
     }
@@ -302,11 +302,11 @@ public static class ScreenTemplates
         slide.normalColor = Ink;
         slide.selectedColor = new Color(1f, 0.92f, 0.5f, 1f);
         var left = new Vector2(0f, 0.5f);
-        slide.positionLabel = Label(rt.transform, "Position", left, new Vector2(30f, 0f), new Vector2(50f, 40f), "", 24, colour: Gold);
-        slide.playerNameLabel = Label(rt.transform, "Player", left, new Vector2(170f, 0f), new Vector2(220f, 40f), "", 22, TextAnchor.MiddleLeft);
-        slide.carNameLabel = Label(rt.transform, "Car", left, new Vector2(400f, 0f), new Vector2(220f, 40f), "", 22, TextAnchor.MiddleLeft);
-        slide.fastestLapLabel = Label(rt.transform, "FastestLap", left, new Vector2(610f, 0f), new Vector2(150f, 40f), "", 22, TextAnchor.MiddleRight);
-        slide.totalTimeLabel = Label(rt.transform, "TotalTime", left, new Vector2(770f, 0f), new Vector2(150f, 40f), "", 22, TextAnchor.MiddleRight);
+        slide.positionLabel = Label(rt.transform, "Position", left, new Vector2(20f, 0f), new Vector2(50f, 40f), "", 24, colour: Gold);
+        slide.playerNameLabel = Label(rt.transform, "Player", left, new Vector2(90f, 0f), new Vector2(220f, 40f), "", 22, TextAnchor.MiddleLeft);
+        slide.carNameLabel = Label(rt.transform, "Car", left, new Vector2(320f, 0f), new Vector2(200f, 40f), "", 22, TextAnchor.MiddleLeft);
+        slide.fastestLapLabel = Label(rt.transform, "FastestLap", left, new Vector2(540f, 0f), new Vector2(140f, 40f), "", 22, TextAnchor.MiddleRight);
+        slide.totalTimeLabel = Label(rt.transform, "TotalTime", left, new Vector2(700f, 0f), new Vector2(140f, 40f), "", 22, TextAnchor.MiddleRight);
         return slide;
     }
 
