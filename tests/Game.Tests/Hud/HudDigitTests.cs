@@ -107,7 +107,6 @@ public class HudDigitTests : HudTest
 
         int pauses = 0;
         HudLinks.OpenPauseScreen = () => { pauses++; return true; };
-        HudLinks.InstallRaceHud();
         Base_GameLogic_NEW.pauseReady = true;
         GlobalEventController.ForceUnpausedState();
         Host.SetApplicationPaused(true);

@@ -40,16 +40,6 @@ public static class HudLinks
     /// <summary>Whether the player is signed in to the games service.</summary>
     public static Func<bool> IsSignedIn = () => SocialKit.isGameCenterActive;
 
-    /// <summary>Points the pause authority at the running race's HUD.</summary>
-    public static void InstallRaceHud()
-    {
-        RaceHooks.RaceHud = () =>
-        {
-            var hud = Base_GameLogic_NEW.Script__GameUIHandler;
-            return hud != null ? hud : null;
-        };
-    }
-
     /// <summary>Back to the defaults (tests).</summary>
     public static void Reset()
     {
