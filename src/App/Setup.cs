@@ -28,7 +28,6 @@ public static class Setup
         Quoravel.Game.Platform.DesktopPlayer = !o.Touch;
         Quoravel.Game.RacePhysicsLink.Install();
         Quoravel.Game.ScreenLinks.Install();
-        Quoravel.Game.HudLinks.InstallRaceHud();
     }
 
     public static void InstallHeadless(Host host, Options o)
