@@ -3,6 +3,17 @@ using Quoravel.Engine.UI;
 
 namespace Quoravel.Game.Tests.Screens;
 
+/// <summary>Opens the results screen after a real-time wait.</summary>
+public class ScreenOpener : Behaviour
+{
+    public ResultsState? opened;
+    public System.Collections.IEnumerator OpenResultsAfter(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        opened = StateMachine.LoadState<ResultsState>();
+    }
+}
+
 public class PauseTests : ScreenTest
 {
     private static PauseState Pause() => Assert.IsType<PauseState>(StateMachine.currentState);
@@ -62,19 +73,30 @@ public class PauseTests : ScreenTest
         GlobalEventController.PauseGame(true);
         var pause = Pause();
         Frames(30);
-        pause.TapResume();
-        Host.RunSeconds(0.1f);
-        pause.TapResume();
-        Host.RunSeconds(0.15f);
-        Assert.True(StateMachine.currentState == null);
 
-        // the next pause opens a new screen; the ignored tap must not close it
-        GlobalEventController.PauseGame(true);
-        var next = Pause();
-        Assert.NotSame(pause, next);
+        // two taps in one frame, and a screen that opens as the first slide-out ends, before the second would
+        var opener = new GameObject("Opener").AddComponent<ScreenOpener>();
+        pause.TapResume();
+        opener.StartRoutine(opener.OpenResultsAfter(PauseState.ResumeSlideTime));
+        pause.TapResume();
         Host.RunSeconds(0.3f);
-        Assert.Same(next, StateMachine.currentState);
-        Assert.True(GlobalEventController.isGamePaused);
+        Assert.NotNull(opener.opened);
+        Assert.Same(opener.opened, StateMachine.currentState);
+        Assert.False(GlobalEventController.isGamePaused);
+        Assert.True(pause == null);
+    }
+
+    [Fact]
+    public void A_pause_screen_that_cannot_open_leaves_the_race_running()
+    {
+        RaceScene(gameMode.quickRace);
+        StateMachine.Initialise();
+        StateMachine.canvas = null;
+        GlobalEventController.PauseGame(true);
+        Assert.True(Log.Contains("ScreenLinks.OpenPauseScreen: the pause screen could not be opened", LogLevel.Error));
+        Assert.False(GlobalEventController.isGamePaused);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(StateMachine.currentState == null);
     }
 
     [Fact]

@@ -10,11 +10,20 @@ public static class ScreenLinks
 {
     public static void Install()
     {
-        HudLinks.OpenPauseScreen = () => StateMachine.LoadState<PauseState>() != null;
+        HudLinks.OpenPauseScreen = OpenPauseScreen;
         HudLinks.OpenResultsScreen = () => StateMachine.LoadState<ResultsState>();
         HudLinks.ResultsScreen = () => ResultsState.GetInstance();
         RaceHooks.IsResultsScreenOpen = () => StateMachine.currentState != null && StateMachine.currentState is ResultsState;
         RaceHooks.CloseCurrentScreen = StateMachine.CloseState;
         RaceHooks.RemoveMPReplayButton = ResultsState.RemoveMPReplayButton;
+    }
+
+    /// <summary>Opens the pause screen; without one the race is resumed, so the player is never left frozen.</summary>
+    public static bool OpenPauseScreen()
+    {
+        if (StateMachine.LoadState<PauseState>() != null) return true;
+        Log.Error("ScreenLinks.OpenPauseScreen: the pause screen could not be opened; the race goes on");
+        GlobalEventController.PauseGame(false);
+        return false;
     }
 }
