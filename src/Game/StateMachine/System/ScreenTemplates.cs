@@ -117,7 +117,7 @@ public static class ScreenTemplates
 
         var pane = UiBuild.Element("Pane", root.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 300f));
         UiBuild.Image(pane, PaneColour);
-        popup.paneItems = new LerpHide?[] { Slider(pane, new Vector2(0f, -500f), false) };
+        popup.paneItems = new LerpHide?[] { Slider(pane, new Vector2(0f, -700f), false) };
         popup.titleTxt = Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(520f, 50f), "", 34, colour: Gold);
         popup.subTxt = Label(pane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(520f, 120f), "", 22);
         var ok = Btn(pane.transform, "Button", new Vector2(110f, -100f), new Vector2(200f, 60f), "OK", popup.TapButton);
@@ -160,7 +160,7 @@ public static class ScreenTemplates
         Label(options.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(600f, 60f), "Options", 38, colour: Gold);
         Label(options.transform, "Note", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 120f), "Sound and control settings", 24);
         var back = Btn(options.transform, "Back", new Vector2(0f, -140f), new Vector2(240f, 60f), "Back", pause.TapCloseOptions);
-        pause.optionsLerps = new LerpHide?[] { Slider(options, new Vector2(900f, 0f), true) };
+        pause.optionsLerps = new LerpHide?[] { Slider(options, new Vector2(1000f, 0f), true) };
 
         // back key: leave the options first, else resume
         pause.backStack = new Button?[] { back, resume };
