@@ -10,8 +10,3 @@ public class TutorialState : Behaviour
     public static void Display(int number) { }
     public static bool IsWaiting() => false;
 }
-
-public static class StateMachine
-{
-    public static void CloseState() { }
-}
