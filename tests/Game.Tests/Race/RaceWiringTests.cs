@@ -149,3 +149,46 @@ public class RaceWiringTests : IDisposable
         Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error);
     }
 }
+
+public class RaceFromTheMenuTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public RaceFromTheMenuTests()
+    {
+        ContentRegistry.RegisterAll();
+        Log.ToConsole = false;
+        Log.Capture = true;
+        Log.ClearCaptured();
+        Settings.OpenInMemory();
+        Settings.SetInt("hasSeenControlsTutorial", 1);
+        _host = new HeadlessHost();
+    }
+
+    public void Dispose()
+    {
+        GlobalEventController.ForceUnpausedState();
+        _host.Shutdown();
+    }
+
+    [Fact]
+    public void ARaceLaunchedFromTheMenuSpawnsTheMenusTemplatesAndRuns()
+    {
+        RacePhysicsLink.Install();
+        _host.LoadFirstScene("MainMenu");
+        _host.RunFrames(5);
+        Assert.Equal(CarCatalog.All.Select(c => c.RaceTemplate), GameManager.carPrefabObjects.Select(p => p.name));
+        Assert.Equal(RaceWiring.PickupTemplates, GameManager.pickupPrefab.Select(p => p.name));
+        GameManager.initGame((int)gameMode.quickRace, -7, 1, 1, 6, true);
+        SceneManager.LoadScene("Track4");
+        _host.RunFrames(3);
+        Assert.Equal("Track4", SceneManager.activeSceneName);
+        Assert.Equal(6, GameObject.FindGameObjectsWithTag("Car").Length);
+        var slot = GameObject.Find("RaceSpawn_Reverse1")!.transform.position;
+        Assert.True(Vector3.Distance(slot, GameManager.MPplayer[0].carObject!.transform.position) < 0.5f);
+        _host.RunSeconds(8f);
+        Assert.True(Base_GameLogic_NEW.instance!.ready);
+        Assert.Equal(4, GameManager.pickupSound.Length);
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error);
+    }
+}
