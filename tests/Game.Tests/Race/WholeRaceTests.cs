@@ -241,6 +241,10 @@ public class WholeRaceTests
             Assert.True(Math.Abs(lateral) < 20f, "car " + n + " ends near the road\n" + report);
             Assert.True(race.Respawns[n] <= 2 * WholeRace.Laps, "car " + n + " respawned " + race.Respawns[n] + " times\n" + report);
         }
+        // the pickup cycle runs on the scene's zones with the four pickup kinds
+        Assert.Equal(4, race.Logic.pickupObjects.Count);
+        Assert.True(race.Logic.pickupSpawnPoints.Count >= 6);
+        Assert.InRange(race.Logic.currentPickupZone, 0, race.Logic.pickupSpawnPoints.Count - 1);
         Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error);
     }
 }
