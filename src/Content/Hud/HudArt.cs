@@ -73,8 +73,10 @@ public static class HudArt
 
     private static void Text(HudCanvas c, string text, float cx, float cy, float cap, Color fill, float maxWidth = float.MaxValue)
     {
-        var lines = HudFont.Layout(text, cx, cy, cap, maxWidth);
-        c.Strokes(lines, cap * 0.09f, fill, cap * 0.055f + 1f, Ink);
+        float r = cap * 0.09f, outline = cap * 0.055f + 1f;
+        // the strokes reach beyond the glyph boxes: keep the whole ink inside maxWidth
+        var lines = HudFont.Layout(text, cx, cy, cap, maxWidth - 2f * (r + outline + 1f));
+        c.Strokes(lines, r, fill, outline, Ink);
     }
 
     /// <summary>Ten cells side by side; cell d holds label(d). The glyphs keep clear of the cell edges.</summary>
@@ -82,7 +84,7 @@ public static class HudArt
     {
         var c = new HudCanvas(DigitCellW * 10, DigitCellH);
         for (int d = 0; d < 10; d++)
-            Text(c, label(d), d * DigitCellW + DigitCellW * 0.5f, DigitCellH * 0.5f, DigitCellH * 0.64f, White, DigitCellW - 20);
+            Text(c, label(d), d * DigitCellW + DigitCellW * 0.5f, DigitCellH * 0.5f, DigitCellH * 0.64f, White, DigitCellW - 4);
         return c.ToTexture(name);
     }
 
@@ -94,7 +96,7 @@ public static class HudArt
         for (int k = 0; k < PositionCells; k++)
         {
             float top = h - (k + 1) * PositionCellH;
-            Text(c, label(k), cellW * 0.5f, top + PositionCellH * centreFromTop, PositionCellH * capOfCell, White, cellW - 24);
+            Text(c, label(k), cellW * 0.5f, top + PositionCellH * centreFromTop, PositionCellH * capOfCell, White, cellW - 8);
         }
         return c.ToTexture(name);
     }
@@ -102,14 +104,14 @@ public static class HudArt
     public static Texture2D Word(string text, int w, int h, float capOfHeight = 0.64f)
     {
         var c = new HudCanvas(w, h);
-        Text(c, text, w * 0.5f, h * 0.5f, h * capOfHeight, White, w - 16);
+        Text(c, text, w * 0.5f, h * 0.5f, h * capOfHeight, White, w - 8);
         return c.ToTexture("Word_" + text);
     }
 
     private static Texture2D CountWord(string text, int w, Color fill)
     {
         var c = new HudCanvas(w, 256);
-        Text(c, text, w * 0.5f, 128, 176, fill, w - 40);
+        Text(c, text, w * 0.5f, 128, 176, fill, w - 24);
         return c.ToTexture("Count_" + text);
     }
 
