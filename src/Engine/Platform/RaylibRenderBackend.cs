@@ -252,8 +252,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // UI quads come in either winding once flipped to GUI space: draw both faces
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(TextureOf(texture).Id);
         Rlgl.Begin(0x0004);
+        // after Begin: a change of draw mode resets the batch's texture to the default white one
+        Rlgl.SetTexture(TextureOf(texture).Id);
         for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
