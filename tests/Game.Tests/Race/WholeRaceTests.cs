@@ -39,6 +39,9 @@ public sealed class WholeRace : IDisposable
         GameRandom.InitState(20261226);
         RaceInput.Reset();
         RacePhysicsLink.Install();
+        // the screens as the game has them: the results open over the race, which runs on behind them
+        ScreenTemplates.Register();
+        ScreenLinks.Install();
         GlobalEventController.ForceUnpausedState();
         Base_GameLogic_NEW.instance = null;
         Base_GameLogic_NEW.Script__GameUIHandler = null;
@@ -84,6 +87,11 @@ public sealed class WholeRace : IDisposable
         {
             if (KeyboardPlayer) SteerWithKeys();
             Host.Frame();
+            if (!string.Equals(SceneManager.activeSceneName, Scene, StringComparison.Ordinal))
+            {
+                Notes.Add("the scene changed to " + SceneManager.activeSceneName + " at " + Time.time.ToString("0.0") + ": " + string.Join(" | ", Log.Captured.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).TakeLast(5)));
+                return;
+            }
             if (Cars.Length == 0)
                 Cars = GameObject.FindGameObjectsWithTag("Car").Select(g => g.GetComponent<CarBaseLogic>()).Where(c => c != null).Select(c => c!).OrderBy(c => c.carNum).ToArray();
             if (!handed && Logic.ready && Logic.localCarBaseLogic != null)
@@ -126,6 +134,7 @@ public sealed class WholeRace : IDisposable
             lines.Add("car " + n + " type " + car.carType + ": markers " + string.Join(",", Markers[n].TakeLast(16)) + "; finished " + FinishSeen[n].ToString("0.0") +
                       "; best lap " + GameManager.race_PlayerBestLapTime[n].ToString("0.0") + "; respawns " + Respawns[n] + "; at s " + s.ToString("0") + " lateral " + lat.ToString("0.0") + " speed " + car.carCurrentSpeed.ToString("0.0"));
         }
+        lines.AddRange(Notes);
         return string.Join("\n", lines);
     }
 
@@ -134,6 +143,7 @@ public sealed class WholeRace : IDisposable
         RaceInput.Reset();
         GlobalEventController.ForceUnpausedState();
         Host.Shutdown();
+        StateMachine.ResetStatics();
     }
 }
 
