@@ -22,17 +22,22 @@ public static class RaceBenchmark
             Settings.OpenInMemory();
             Settings.SetInt("hasSeenControlsTutorial", 1);
             RacePhysicsLink.Install();
+            // the results open over the race as in the game, so the computer cars race on behind them
+            ScreenLinks.Install();
             int level = Array.IndexOf(GameManager.levelFileName, scene);
             GameManager.initGame((int)gameMode.quickRace, Math.Max(level, 1), laps, 1, cars, true);
-            var wall = Stopwatch.StartNew();
+            // the clock runs for the race itself; building the scene and its generated art is the scenes benchmark's
             host.LoadFirstScene(scene);
+            var wall = Stopwatch.StartNew();
             var logic = Base_GameLogic_NEW.instance;
             if (logic == null) return "race: the scene \"" + scene + "\" has no race controller";
             bool handed = false;
             int maxFrames = 60 * (60 + laps * 120);
+            bool left = false;
             for (int f = 0; f < maxFrames; f++)
             {
                 host.Frame();
+                if (!string.Equals(SceneManager.activeSceneName, scene, StringComparison.Ordinal)) { left = true; break; }
                 if (!handed && logic.ready && logic.localCarBaseLogic != null)
                 {
                     logic.localCarBaseLogic.attachControllerOfType(typeof(CarController_AI));
@@ -46,7 +51,7 @@ public static class RaceBenchmark
             string ratio = (simulated / Math.Max(wall.Elapsed.TotalSeconds, 1e-6)).ToString("0", CultureInfo.InvariantCulture);
             return "race: " + simulated.ToString("0.0", CultureInfo.InvariantCulture) + " s simulated in " +
                    wall.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s wall, " + ratio + "x real time" +
-                   (done < GameManager.race_NumCars ? " (" + done + " of " + GameManager.race_NumCars + " cars finished)" : "");
+                   (done < GameManager.race_NumCars ? " (" + done + " of " + GameManager.race_NumCars + " cars finished" + (left ? ", the race was left" : "") + ")" : "");
         }
         finally
         {
