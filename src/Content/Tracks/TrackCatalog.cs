@@ -15,7 +15,7 @@ public static class TrackCatalog
     public static readonly IReadOnlyList<TrackDef> All = new TrackDef[]
     {
         new() { Number = 1, Scene = "Track1", MapNumber = 1, Display = "Island", ArtStem = "01_Island", Theme = "tropical", Paved = false,
-            LapTimeFast = 9.96f, TargetLength = 160, StartHeading = 0, Course = "L34/61 S? L167/22 R16/30 S? L141/20 L34/61",
+            LapTimeFast = 9.96f, TargetLength = 160, StartHeading = 0, Course = "L34/61 L150/20 S? R50/24 L151/20 S? L41/20 L34/61",
             Width = 12, WidthVariation = 1, Surfaces = new[] { S(Sand, 2, 1), S(Water, 5, 0, 0.45f), S(Sand, 8, -1) },
             Props = new[] { P("achievement_jumpIsland", 0.45f, 0, 0, "UpNOver"), P("water", 0.5f, 1, 14, "Sea"), P("boat", 0.3f, 1, 18), P("boat", 0.7f, -1, 20) },
             Ambience = new[] { "Waves", "Gulls" }, Scatter = new[] { "palm", "rock" },
@@ -71,7 +71,7 @@ public static class TrackCatalog
             Colours = Pal(C(0.45f, 0.45f, 0.48f), C(0.3f, 0.3f, 0.33f), C(0.55f, 0.55f, 0.55f), C(0.95f, 0.75f, 0.1f), C(0.2f, 0.35f, 0.6f)),
             Day = Sun(C(1f, 0.96f, 0.9f), 1f, 100, C(0.55f, 0.57f, 0.62f), C(0.55f, 0.7f, 0.9f)), Night = Moon(280, C(0.02f, 0.03f, 0.08f)) },
         new() { Number = 9, Scene = "Track10", MapNumber = 10, Display = "Safari", ArtStem = "10_Safari", Theme = "savanna", Paved = false,
-            LapTimeFast = 10.71f, TargetLength = 170, StartHeading = 0, Course = "R34/61 S? R106/20 L29/35 R98/20 S? R117/24 R34/61",
+            LapTimeFast = 10.71f, TargetLength = 170, StartHeading = 0, Course = "R34/61 R15/30 S? R180/20 L73/25 S? R170/22 R34/61",
             Width = 12, WidthVariation = 1, Surfaces = new[] { S(Dirt, 1, -1), S(Water, 5, 0, 0.4f), S(Dirt, 9, 1) },
             Props = new[] { P("ford_splash", 0.5f, 0, 0, "FordSplash"), P("rock", 0.3f, 1, 5), P("rock", 0.7f, -1, 5) },
             Ambience = new[] { "Savanna" }, Scatter = new[] { "acacia", "rock" },
