@@ -1,5 +1,7 @@
 #!/usr/bin/env python3
-"""Fails unless the PNG exists, decodes, and is not one single colour."""
+"""Fails unless the PNG exists, decodes, is not one single colour and has the expected pixels.
+
+usage: check_png.py FILE [X,Y,R,G,B ...]   (pixel from the top-left; each channel within 24)"""
 import struct, sys, zlib
 
 def decode(path):
@@ -53,7 +55,14 @@ def main():
             colours.add(r[x:x + min(bpp, 3)])
             if len(colours) > 8: break
     print('check_png: %s is %dx%d with %s distinct colours' % (path, w, h, len(colours) if len(colours) <= 8 else 'more than 8'))
-    return 0 if len(colours) > 1 else 1
+    ok = len(colours) > 1
+    for spec in sys.argv[2:]:
+        x, y, r, g, b = (int(v) for v in spec.split(','))
+        got = tuple(rows[y][x * bpp:x * bpp + 3])
+        good = all(abs(a - e) <= 24 for a, e in zip(got, (r, g, b)))
+        print('check_png:   (%d,%d) is %s, expected %s: %s' % (x, y, got, (r, g, b), 'ok' if good else 'WRONG'))
+        ok = ok and good
+    return 0 if ok else 1
 
 if __name__ == '__main__':
     sys.exit(main())

@@ -13,6 +13,7 @@ public static class Setup
         Quoravel.Game.GameTables.Install();
         Quoravel.Content.ContentRegistry.RegisterAll();
         PlaceholderContent.Register();
+        Quoravel.Game.ScreenTemplates.Register();
         PhysicsBenchmark.Register();
         RenderBenchmark.Register();
         Quoravel.Content.ContentBenchmark.Register();
@@ -26,6 +27,7 @@ public static class Setup
         Quoravel.Game.LocalGamesService.InstallOn(host, "default");
         Quoravel.Game.Platform.DesktopPlayer = !o.Touch;
         Quoravel.Game.RacePhysicsLink.Install();
+        Quoravel.Game.ScreenLinks.Install();
     }
 
     public static void InstallHeadless(Host host, Options o)

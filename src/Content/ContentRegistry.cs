@@ -1,6 +1,7 @@
 using Quoravel.Content.Art;
 using Quoravel.Content.Audio;
 using Quoravel.Content.Cars;
+using Quoravel.Content.Hud;
 using Quoravel.Content.Scenes;
 using Quoravel.Content.Tracks;
 using Quoravel.Engine;
@@ -27,10 +28,13 @@ public static class ContentRegistry
         lock (Gate)
         {
             if (_done) return;
+            Scenes.OtherScenes.AttachGameComponents ??= _ => Scenes.GameWiring.AttachIntents();
             RegisterScenes();
+            Scenes.SampleScenes.Register();
             RegisterCars();
             RegisterPictures();
             RegisterSounds();
+            RegisterHud();
             _done = true;
         }
     }
@@ -117,6 +121,13 @@ public static class ContentRegistry
         Res("MenuScreen_PopupErrorButton", () => Pictures.Solid("MenuScreen_PopupErrorButton", 32, 16, new Color(0.85f, 0.2f, 0.15f)));
         Res("MenuScreen_Loading", () => Pictures.TrackArt(TrackCatalog.ByNumber(4), false, 1024, 512));
         Res("MenuScreen_Title", () => Pictures.TrackArt(TrackCatalog.ByNumber(1), false, 1024, 512));
+    }
+
+    private static void RegisterHud()
+    {
+        HudArt.Register(Res);
+        Tpl(HudTemplate.Path, HudTemplate.Build);
+        HudSample.Register();
     }
 
     private static readonly (string key, Func<string, AudioClip> make)[] SoundTable =

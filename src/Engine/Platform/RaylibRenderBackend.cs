@@ -249,8 +249,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawTriangles2D(Texture2D? texture, ReadOnlySpan<QuadVertex> vertices)
     {
         Tint(false);
-        Rlgl.SetTexture(TextureOf(texture).Id);
+        // UI quads come in either winding once flipped to GUI space: draw both faces
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(0x0004);
+        // after Begin: a change of draw mode resets the batch's texture to the default white one
+        Rlgl.SetTexture(TextureOf(texture).Id);
         for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
@@ -264,6 +268,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawRect(Rect dst, Color color)

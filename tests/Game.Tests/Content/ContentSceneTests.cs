@@ -80,8 +80,6 @@ public class ContentSceneTests
     {
         using var c = new ContentHost();
         c.Host.LoadFirstScene(scene);
-        c.Host.RunFrames(1);
-        Assert.Empty(c.Errors());
         foreach (var n in names)
         {
             // inactive objects count too (the lobby camera waits switched off)
@@ -91,6 +89,9 @@ public class ContentSceneTests
         }
         Assert.True(GameObject.Find("Main Camera")!.CompareTag("MainCamera"));
         if (scene == "Boot") Assert.Equal("Analytics", EngineObject.FindObjectsOfType<Transform>().First().name);
+        // the scene's own components start without errors (the empty scene moves on to the menu)
+        c.Host.RunFrames(1);
+        Assert.Empty(c.Errors());
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Quoravel.Game;
 /// Keeps every enabled screen element in draw order, assigns each to a camera and draws them:
 /// the GUI repaint pass draws all but images of back cameras, which draw after their camera.
 /// </summary>
-public sealed class LegacyGUIRenderer : Behaviour
+public sealed class LegacyGUIRenderer : Behaviour, IImmediateGuiHandler
 {
     public const bool LEGACY_LOWER_Z_IS_IN_FRONT = false;
 
@@ -36,7 +36,13 @@ public sealed class LegacyGUIRenderer : Behaviour
         var go = new GameObject("~LegacyGUIRenderer") { hideInHierarchy = true };
         DontDestroyOnLoad(go);
         _instance = go.AddComponent<LegacyGUIRenderer>();
+        // the developer dumps (F8 to F11) live with the renderer, wherever screen elements are used
+        go.AddComponent<LegacyGUIDiagnostics>();
+        go.AddComponent<LegacyGUITextSizeProbe>();
     }
+
+    /// <summary>The immediate-mode GUI's repaint pass.</summary>
+    public void OnImmediateGui() => RepaintPass();
 
     protected override void OnDestroy()
     {

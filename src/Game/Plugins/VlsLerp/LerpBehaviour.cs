@@ -3,7 +3,7 @@ using Quoravel.Engine;
 namespace Quoravel.Game;
 
 /// <summary>Advances a progress from 0 to 1 over a short time and hands the curve's value at it to the subclass.</summary>
-public class LerpBehaviour : Behaviour
+public class LerpBehaviour : Behaviour, ICloneFixup
 {
     public Curve _lerpCurve = Curve.Linear(0f, 0f, 1f, 1f);
     public float _lerpTime = 0.3f;
@@ -12,6 +12,8 @@ public class LerpBehaviour : Behaviour
     public float _lerpProgress;
 
     protected override void OnCreate() => LerpReset();
+
+    void ICloneFixup.OnCloned(Component source, Func<EngineObject?, EngineObject?> remap) => LerpTargets.RebindAdapters(this, remap);
 
     protected override void OnUpdate()
     {

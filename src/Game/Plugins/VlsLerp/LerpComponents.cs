@@ -15,7 +15,7 @@ public class LerpBetween : LerpBehaviour
 
     private bool FindTarget()
     {
-        if (!LerpTargets.Alive(_targetTransform)) _targetTransform = GetComponent<ILerpRect>();
+        if (!LerpTargets.Alive(_targetTransform)) _targetTransform = LerpTargets.FindRect(this);
         return LerpTargets.Alive(_targetTransform);
     }
 
@@ -69,7 +69,7 @@ public class LerpCanvasGroup : LerpBehaviour
 
     private bool FindGroup()
     {
-        if (!LerpTargets.Alive(_applyTo)) _applyTo = GetComponent<ILerpCanvasGroup>();
+        if (!LerpTargets.Alive(_applyTo)) _applyTo = LerpTargets.FindGroup(this);
         return LerpTargets.Alive(_applyTo);
     }
 
@@ -129,7 +129,7 @@ public class LerpImageColor : LerpBehaviour
 
     private bool FindImage()
     {
-        if (!LerpTargets.Alive(_imageTarget)) _imageTarget = GetComponent<ILerpImage>();
+        if (!LerpTargets.Alive(_imageTarget)) _imageTarget = LerpTargets.FindImage(this);
         return LerpTargets.Alive(_imageTarget);
     }
 
@@ -182,7 +182,7 @@ public class LerpImageFill : LerpBehaviour
     {
         get
         {
-            if (!LerpTargets.Alive(_imageTarget)) _imageTarget = GetComponent<ILerpImage>();
+            if (!LerpTargets.Alive(_imageTarget)) _imageTarget = LerpTargets.FindImage(this);
             return LerpTargets.Alive(_imageTarget) ? _imageTarget : null;
         }
     }
@@ -298,7 +298,7 @@ public class LerpOffset : LerpBehaviour
 
     private bool FindTarget()
     {
-        if (!LerpTargets.Alive(_targetTransform)) _targetTransform = GetComponent<ILerpRect>();
+        if (!LerpTargets.Alive(_targetTransform)) _targetTransform = LerpTargets.FindRect(this);
         return LerpTargets.Alive(_targetTransform);
     }
 

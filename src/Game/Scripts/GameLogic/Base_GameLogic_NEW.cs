@@ -131,9 +131,11 @@ public class Base_GameLogic_NEW : Behaviour
         if (GameManager.game_Mode == gameMode.none) GameManager.initGame((int)gameMode.quickRace, 0, 5, 1, 6, false);
 
         totalLaps = GameManager.race_NumLaps;
-        if (InGameUIPrefab != null)
+        // A track scene started without its wiring still gets the game's HUD.
+        var hudTemplate = InGameUIPrefab != null ? InGameUIPrefab : Resources.LoadTemplate("UI_InGame");
+        if (hudTemplate != null)
         {
-            UI_InGame = (GameObject)Instantiate(InGameUIPrefab, new Vector3(-100f, 0f, 0f), Quaternion.identity);
+            UI_InGame = (GameObject)Instantiate(hudTemplate, new Vector3(-100f, 0f, 0f), Quaternion.identity);
             Script__GameUIHandler = UI_InGame.GetComponent<GameUIHandler>();
         }
         var hud = Script__GameUIHandler;

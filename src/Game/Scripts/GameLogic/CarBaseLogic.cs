@@ -9,7 +9,7 @@ namespace Quoravel.Game;
 /// One race car: a rigid body driven in its own axes (x heading, y sideways, z away from the ground).
 /// A control source writes steering and throttle; the car applies them once per physics step.
 /// </summary>
-public class CarBaseLogic : Behaviour
+public partial class CarBaseLogic : Behaviour
 {
     [NotCloned] public ICarBody? rigidBody;
     public Transform? carTrans;
@@ -94,6 +94,7 @@ public class CarBaseLogic : Behaviour
         carTyres[3] = transform.Find("Wheel_BackRight");
         carSteeringPivot[0] = transform.Find("SteeringPivot_Left");
         carSteeringPivot[1] = transform.Find("SteeringPivot_Right");
+        FindEffectParts();
 
         respawnPoint = new GameObject("RespawnPoint").transform;
         respawnPoint.SetPositionAndRotation(transform.position, transform.rotation);
@@ -263,6 +264,7 @@ public class CarBaseLogic : Behaviour
         label = template != null ? (GameObject)Instantiate(template) : new GameObject("MPNameLabel");
         label.name = "MPNameLabel" + carNum.ToString(CultureInfo.InvariantCulture);
         label.transform.SetParent(transform, false);
+        if (label.GetComponent<LabelBillboard>() == null) label.AddComponent<LabelBillboard>();
         RaceSession.SetLabelText?.Invoke(label, playerName);
         return label.transform;
     }
@@ -297,14 +299,7 @@ public class CarBaseLogic : Behaviour
         }
     }
 
-    // presentation hooks (engine and skid sounds, particles, shadow) belong to the effects component
-    public virtual void UpdateParticleEffects() { }
-    public virtual void UpdateShadow() { }
-    public virtual void updateEngineSound() { }
-    protected virtual void updateSkidSound() { }
-    protected virtual void onNitroFired() { }
-    protected virtual void onSkidStopped() { }
-    public virtual void emitNitroBurst() { }
+    // presentation (engine and skid sounds, particles, shadow) is in CarBaseLogicEffects.cs
 
     public virtual void setCarID(int id) => carNum = id;
     public virtual int getCarID() => carNum;
@@ -610,9 +605,6 @@ public class CarBaseLogic : Behaviour
     }
 
     public virtual void RevertTerrainType(int terrainType) => RevertTerrainTypeExplicit(prevTerrain);
-
-    /// <summary>The dust emitter and skid clip follow the surface; the effects component listens here.</summary>
-    protected virtual void onTerrainChanged(int terrainType) { }
 
     // ---- stats and physics properties ----
 

@@ -70,6 +70,8 @@ public class CarController_AI : CarControllerLogic
         else aiPathBias = (GameRandom.Value + GameRandom.Value) / 2f;
 
         BuildPath();
+        var avoidance = GetComponentInChildren<CarAICollisionHandler>();
+        if (avoidance != null) avoidance.Init(this);
         StopAllRoutines();
         if (totalNavPoints == 0)
         {

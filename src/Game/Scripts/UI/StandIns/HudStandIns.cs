@@ -1,0 +1,13 @@
+// Temporary stand-in for the layout rules, which another branch is building. It lives in its own
+// namespace: once the real AspectRules exists in Quoravel.Game it is found first and this one goes
+// unused. Delete this file when it has landed.
+using Quoravel.Engine;
+
+namespace Quoravel.Game.HudStandIns;
+
+public static class AspectRules
+{
+    public static float GetAspectRatio() => (float)Screen.width / Screen.height;
+    public static bool UseHDInputs() => GetAspectRatio() <= 1.496894f;
+    public static bool UseHDHandler() => GetAspectRatio() <= 1.496894f;
+}

@@ -1,0 +1,204 @@
+using System.Globalization;
+using Quoravel.Engine;
+
+namespace Quoravel.Game;
+
+/// <summary>
+/// The HUD's mini-map: the track's map picture resampled into the HUD texture, and one marker per
+/// car placed from the car's position between the track scene's two corner objects.
+/// </summary>
+public class UIMiniMapHandler : Behaviour
+{
+    public const int MaxCars = 8;
+    public const int BlockWidth = 440, BlockHeight = 340;
+    /// <summary>The first track's map, shown when a scene was started with no track chosen.</summary>
+    public const int FirstMap = 1;
+
+    /// <summary>Maps whose track x and z run the other way round on the picture.</summary>
+    public static readonly int[] MAP_MARKER_SWAP_AXES = { 0, 1, 2, 3, 6, 11, 12, 17 };
+    private static readonly float[] YawOfFirstMaps = { 270, 270, 270, 270, 180, 180, 270, 180, 180, 180, 180, 270, 270 };
+    private static readonly Dictionary<int, float> TiltOfMap = new() { [7] = -22f, [10] = -14f, [16] = 18f, [20] = 6f, [22] = -30f };
+
+    public GameObject? UI_object_MiniMap;
+    public Mesh? Mesh__MiniMap;
+    public Vector2[] uvs = new Vector2[4];
+    public Vector2[] uvs_default_MiniMap = new Vector2[4];
+    public float uvs_MiniMap_Usize;
+    public float uvs_MiniMap_Vsize;
+    public Transform? mapCorner_TL, mapCorner_BR;
+    public Transform? sceneCorner_TL, sceneCorner_BR;
+    public Transform?[] cars = new Transform?[MaxCars];
+    public GameObject?[] marker = new GameObject?[MaxCars];
+    public Transform?[] markerTrans = new Transform?[MaxCars];
+    public int numCars;
+    public int currentMap;
+    public bool localPlayerMarked;
+    public float mapWidth, mapHeight;
+
+    /// <summary>Yaw offset of the player's marker on a map, in degrees.</summary>
+    public static float MAP_MARKER_YAW(int map) =>
+        map >= 0 && map < YawOfFirstMaps.Length ? YawOfFirstMaps[map] : map == 17 ? 90f : map == 19 ? 0f : 180f;
+
+    /// <summary>Rotation of the marker layer about its z axis on a map, or null for none.</summary>
+    public static float? MAP_MARKER_LAYER_TILT(int map) => TiltOfMap.TryGetValue(map, out var t) ? t : null;
+
+    public static bool SwapsAxes(int map) => Array.IndexOf(MAP_MARKER_SWAP_AXES, map) >= 0;
+
+    /// <summary>"MiniMap_Track_" and the map number in two digits.</summary>
+    public static string PictureName(int map) =>
+        "MiniMap_Track_" + (map <= 9 ? "0" : "") + map.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnStart() { }
+
+    public virtual void initialise(int map)
+    {
+        // A scene started with no track chosen has no map number: show the first map.
+        if (map < 0) map = FirstMap;
+        var inv = CultureInfo.InvariantCulture;
+        Log.Info("++ initialise MiniMap ++");
+        Log.Info("    - map: " + map.ToString(inv));
+        numCars = 0;
+        currentMap = map;
+        if (UI_object_MiniMap == null) UI_object_MiniMap = gameObject;
+
+        Mesh__MiniMap = HudParts.MeshOf(UI_object_MiniMap);
+        uvs_default_MiniMap = HudParts.DefaultsOf(Mesh__MiniMap);
+        uvs_MiniMap_Usize = uvs_default_MiniMap[0].x - uvs_default_MiniMap[3].x;
+        uvs_MiniMap_Vsize = uvs_default_MiniMap[0].y - uvs_default_MiniMap[3].y;
+        HudParts.Shift(Mesh__MiniMap, uvs, uvs_default_MiniMap, 0f, 4f * uvs_MiniMap_Vsize);
+
+        string name = PictureName(map);
+        Log.Info("    - miniMapName = " + name);
+        string path = "MiniMaps/" + name;
+        Log.Info("    - loading " + path);
+        var picture = Resources.Load<Texture2D>(path);
+        Log.Info("    - loaded " + (picture != null ? picture.name : "nothing"));
+        CopyPicture(picture, path);
+
+        var hud = HudParts.RootOf(transform);
+        var tl = HudParts.Find(hud, "UI_hud_MiniMap_ExtentsTopLeft");
+        var br = HudParts.Find(hud, "UI_hud_MiniMap_ExtentsBottomRight");
+        mapCorner_TL = tl != null ? tl.transform : null;
+        mapCorner_BR = br != null ? br.transform : null;
+        var stl = GameObject.Find("SceneTopLeft");
+        var sbr = GameObject.Find("SceneBottomRight");
+        sceneCorner_TL = stl != null ? stl.transform : null;
+        sceneCorner_BR = sbr != null ? sbr.transform : null;
+        if (sceneCorner_TL == null || sceneCorner_BR == null)
+            Log.Warning("UIMiniMapHandler: the scene has no \"SceneTopLeft\"/\"SceneBottomRight\"; the markers stay hidden");
+
+        cars = new Transform?[MaxCars];
+        marker = new GameObject?[MaxCars];
+        markerTrans = new Transform?[MaxCars];
+        for (int slot = 0; slot < MaxCars; slot++)
+        {
+            string markerName = slot == 0 ? "UI_hud_MiniMap_PlayerMarker" : "UI_hud_MiniMap_Marker" + (slot + 1).ToString(inv);
+            var m = HudParts.Find(hud, markerName);
+            marker[slot] = m;
+            if (m == null) continue;
+            markerTrans[slot] = m.transform;
+            m.SetActive(false);
+        }
+
+        localPlayerMarked = false;
+        if (MAP_MARKER_LAYER_TILT(map) is float tilt)
+        {
+            var layer = HudParts.Find(hud, "UI_hud_MiniMap_MarkerMapOrientation");
+            if (layer != null) layer.transform.Rotate(0f, 0f, tilt);
+        }
+
+        if (mapCorner_TL != null && mapCorner_BR != null)
+        {
+            mapWidth = mapCorner_BR.position.x - mapCorner_TL.position.x;
+            mapHeight = mapCorner_BR.position.y - mapCorner_TL.position.y;
+        }
+    }
+
+    // A missing picture or texture leaves the map blank; the race goes on without it.
+    private void CopyPicture(Texture2D? picture, string path)
+    {
+        if (picture == null)
+        {
+            Log.Warning("UIMiniMapHandler: no map picture \"" + path + "\"; the race runs without the map");
+            return;
+        }
+        var r = UI_object_MiniMap != null ? UI_object_MiniMap.GetComponent<Renderer>() : null;
+        var target = r != null && r.sharedMaterial != null ? r.sharedMaterial.mainTexture : null;
+        if (target == null || target.width < BlockWidth + 2 || target.height < BlockHeight + 2)
+        {
+            Log.Warning("UIMiniMapHandler: the mini-map quad has no texture with room for the map; the race runs without the map");
+            return;
+        }
+        var block = ScalePixels(picture, BlockWidth, BlockHeight);
+        target.SetPixels(target.width - 442, target.height - 342, BlockWidth, BlockHeight, block);
+        target.Apply();
+    }
+
+    /// <summary>The source resampled bilinearly to width × height, row by row from the bottom.</summary>
+    public static Color[] ScalePixels(Texture2D source, int width, int height)
+    {
+        var c = new Color[width * height];
+        for (int j = 0; j < height; j++)
+            for (int i = 0; i < width; i++)
+                c[j * width + i] = source.GetPixelBilinear((float)i / width, (float)j / height);
+        return c;
+    }
+
+    public virtual void linkCarToMiniMap(int car, Transform tf, bool localPlayer)
+    {
+        int slot = localPlayer ? 0 : localPlayerMarked ? numCars : numCars + 1;
+        if (slot >= MaxCars)
+        {
+            Log.Warning("UIMiniMapHandler: no marker left for another car");
+            return;
+        }
+        if (localPlayer) localPlayerMarked = true;
+        cars[slot] = tf;
+        HudParts.SetActive(marker[slot], true);
+        numCars++;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (numCars == 0 || sceneCorner_TL == null || sceneCorner_BR == null) return;
+        var tl = sceneCorner_TL.position;
+        var br = sceneCorner_BR.position;
+        bool swap = SwapsAxes(currentMap);
+        for (int slot = 0; slot < MaxCars; slot++)
+        {
+            var m = marker[slot];
+            var mt = markerTrans[slot];
+            if (m == null || mt == null || !m.activeSelf) continue;
+            var car = cars[slot];
+            if (car == null)
+            {
+                m.SetActive(false);
+                continue;
+            }
+            var p = car.position;
+            float u = (p.x - tl.x) / (br.x - tl.x);
+            float v = (p.z - tl.z) / (br.z - tl.z);
+            float a = swap ? v : u, b = swap ? u : v;
+            HudParts.SetLocalXY(mt, mapWidth * 0.5f - mapWidth * a, -(mapHeight * 0.5f) + mapHeight * b);
+        }
+
+        var m0 = marker[0];
+        var t0 = markerTrans[0];
+        var c0 = cars[0];
+        if (m0 != null && t0 != null && c0 != null && m0.activeSelf)
+        {
+            var e = t0.localEulerAngles;
+            t0.localEulerAngles = new Vector3(e.x, e.y, MarkerAngle(c0.right) - 180f + MAP_MARKER_YAW(currentMap));
+        }
+    }
+
+    /// <summary>The player's heading on the map, in degrees, from the car's right direction.</summary>
+    public static float MarkerAngle(Vector3 right)
+    {
+        right.y = 0f;
+        bool vanishing = right.sqrMagnitude < 1e-10f;
+        float angle = vanishing ? 0f : Vector3.Angle(right, Vector3.right);
+        if (vanishing || Vector3.Angle(right, Vector3.forward) < 90f) angle = 360f - angle;
+        return angle;
+    }
+}
