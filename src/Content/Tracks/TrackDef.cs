@@ -3,9 +3,6 @@ using System.Text.Json.Serialization;
 
 namespace Quoravel.Content.Tracks;
 
-/// <summary>One harmonic of the polar shape: radius factor += amp * cos(k * theta + phase).</summary>
-public sealed record Harmonic(int K, float Amp, float Phase);
-
 /// <summary>A patch of a different surface between two lap markers.
 /// Interval i lies between marker i+1 and marker i+2 (0..10). Side: 0 full width, +1 left, -1 right.</summary>
 public sealed record SurfacePatch(int Type, int Interval, int Side, float LengthFraction = 0.5f);
@@ -27,8 +24,7 @@ public sealed record Palette(Rgb Ground, Rgb Road, Rgb Verge, Rgb Wall, Rgb Acce
 
 /// <summary>
 /// The compact description of one track layout. Day and night scenes share it: only the lighting differs.
-/// The centre line is a closed polar shape around the start straight, scaled until the corners are wide
-/// enough and the lap reaches its target length.
+/// The centre line is a course of straights and arcs from the start line (see <see cref="TrackCourse"/>).
 /// </summary>
 public sealed record TrackDef
 {
@@ -41,9 +37,8 @@ public sealed record TrackDef
     public bool Paved { get; init; }               // dust only while skidding
     public float LapTimeFast { get; init; }        // seconds, career fast lap
     public float TargetLength { get; init; }       // metres
-    public float Aspect { get; init; } = 1f;       // x stretch of the polar shape
     public float StartHeading { get; init; }       // degrees: direction of the start straight (0 = +x, 90 = +z)
-    public Harmonic[] Shape { get; init; } = Array.Empty<Harmonic>();
+    public string Course { get; init; } = "";      // straights and arcs from the start line, closed by two "S?"
     public float Width { get; init; } = 12f;       // road width at the start
     public float WidthVariation { get; init; }     // +- metres around the lap
     public SurfacePatch[] Surfaces { get; init; } = Array.Empty<SurfacePatch>();

@@ -48,7 +48,8 @@ public sealed class TrackLayout
     public const float LineHeight = 0.3f;
     public const float GateDepth = 2.5f;
     public const float GateHeight = 8f;
-    public const float StraightHalf = 38f;    // the start straight spans at least -38..38
+    public const float StraightHalf = 36f;    // the start section, straight or gently curved, spans at least -36..36
+    public const float StartMinRadius = 60f;  // the tightest the start section may curve
     public const float MinCentreRadius = 20f;
     public const int MarkerCount = 13;
 
@@ -82,7 +83,6 @@ public sealed class TrackLayout
     public float CameraYaw { get; private set; }
     public Vector2 BoundsMin { get; private set; }
     public Vector2 BoundsMax { get; private set; }
-    public float Scale { get; private set; }
 
     private static readonly Dictionary<int, TrackLayout> Cache = new();
     private static readonly object Gate = new();
@@ -194,31 +194,11 @@ public sealed class TrackLayout
 
     private void BuildCentreLine()
     {
-        // keep the lap near its target: first calm the shape's bends, only then grow it
-        float amp = 1f, scale = 1f;
-        float target = Math.Max(Def.TargetLength, 2 * StraightHalf + 120f);
-        for (int attempt = 0; attempt < 60; attempt++)
-        {
-            if (attempt <= 8) scale = MathF.Max(scale, target / Perimeter(Shape(1f, amp)));
-            var pts = Shape(scale, amp);
-            pts = InsertStraight(pts);
-            pts = Resample(pts, 1f);
-            Assign(pts);
-            if (MinRadius() >= MinCentreRadius && SeparationOk()) break;
-            if (attempt < 8) amp *= 0.85f; else scale *= 1.05f;
-        }
-        ShapeAmplitude = amp;
-        Scale = scale;
-        // the start point at the origin, the straight along the def's heading
-        float h = Def.StartHeading * MathF.PI / 180f - MathF.Atan2(_tan[0].y, _tan[0].x), c = MathF.Cos(h), sn = MathF.Sin(h);
-        Vector2 o = _pts[0];
-        var rot = new Vector2[_pts.Length];
-        for (int i = 0; i < _pts.Length; i++)
-        {
-            float x = _pts[i].x - o.x, z = _pts[i].y - o.y;
-            rot[i] = new Vector2(x * c - z * sn, x * sn + z * c);
-        }
-        Assign(rot);
+        Course = TrackCourse.Parse(Def.Course, Def.StartHeading);
+        int n = Math.Max(64, (int)MathF.Round(Course.Length));
+        var pts = new Vector2[n];
+        for (int i = 0; i < n; i++) pts[i] = Course.PointAt(i * Course.Length / n);
+        Assign(pts);
         float mnx = float.MaxValue, mnz = float.MaxValue, mxx = float.MinValue, mxz = float.MinValue;
         for (int i = 0; i < _pts.Length; i++)
         {
@@ -229,89 +209,15 @@ public sealed class TrackLayout
         BoundsMin = new Vector2(mnx, mnz); BoundsMax = new Vector2(mxx, mxz);
     }
 
-    /// <summary>How much of the def's shape survived (1 = all of it); the rest was smoothed away for the corners.</summary>
-    public float ShapeAmplitude { get; private set; }
-
-    private Vector2[] Shape(float scale, float amp)
-    {
-        // fine enough that the polygon's corners never read as bends
-        int m = Math.Max(720, (int)(scale * 2 * MathF.PI * MathF.Max(Def.Aspect, 1f) * 1.5f / 0.5f));
-        var p = new Vector2[m];
-        for (int j = 0; j < m; j++)
-        {
-            float th = -MathF.PI / 2 + 2 * MathF.PI * j / m;
-            float u = th + MathF.PI / 2;
-            float r = 1f;
-            foreach (var hm in Def.Shape) r += amp * hm.Amp * (MathF.Cos(hm.K * u + hm.Phase) - MathF.Cos(hm.Phase));
-            r = MathF.Max(r, 0.45f);
-            float aspect = 1f + (Def.Aspect - 1f) * MathF.Min(1f, 0.5f + amp * 0.5f);
-            p[j] = new Vector2(aspect * r * MathF.Cos(th) * scale, r * MathF.Sin(th) * scale);
-        }
-        return p;
-    }
+    /// <summary>The straights and arcs the centre line is sampled from.</summary>
+    public TrackCourse Course { get; private set; } = null!;
 
     private static float Perimeter(Vector2[] p)
     {
         float L = 0; for (int i = 0; i < p.Length; i++) L += (p[(i + 1) % p.Length] - p[i]).magnitude; return L;
     }
 
-    /// <summary>Blends the shape into a straight through its first point, then relaxes the joins.</summary>
-    private static Vector2[] InsertStraight(Vector2[] p)
-    {
-        int n = p.Length;
-        var arc = new float[n];
-        for (int i = 1; i < n; i++) arc[i] = arc[i - 1] + (p[i] - p[i - 1]).magnitude;
-        float total = arc[n - 1] + (p[0] - p[n - 1]).magnitude;
-        Vector2 b = p[0];
-        Vector2 dir = (p[1] - p[n - 1]).normalized;   // the straight follows the shape's own direction at its start
-        var q = new Vector2[n];
-        var pinned = new bool[n];
-        const float full = StraightHalf + 2f;
-        float fade = Math.Clamp(0.1f * total, 20f, 60f);
-        for (int i = 0; i < n; i++)
-        {
-            float d = arc[i] > total / 2 ? arc[i] - total : arc[i];
-            float ad = MathF.Abs(d);
-            float w = ad <= full ? 1f : ad >= full + fade ? 0f : 1f - Smooth((ad - full) / fade);
-            Vector2 sp = new(b.x + dir.x * d, b.y + dir.y * d);
-            q[i] = new Vector2(p[i].x + (sp.x - p[i].x) * w, p[i].y + (sp.y - p[i].y) * w);
-            pinned[i] = ad <= full;
-        }
-        for (int it = 0; it < 60; it++)
-        {
-            var r = (Vector2[])q.Clone();
-            for (int i = 0; i < n; i++)
-            {
-                if (pinned[i]) continue;
-                Vector2 a = q[(i - 1 + n) % n], c = q[(i + 1) % n];
-                r[i] = new Vector2(q[i].x + 0.5f * ((a.x + c.x) * 0.5f - q[i].x), q[i].y + 0.5f * ((a.y + c.y) * 0.5f - q[i].y));
-            }
-            q = r;
-        }
-        return q;
-    }
-
     private static float Smooth(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3 - 2 * t); }
-
-    /// <summary>Even arc-length resampling of a closed polyline, starting at its first point.</summary>
-    private static Vector2[] Resample(Vector2[] p, float step)
-    {
-        int n = p.Length;
-        float total = Perimeter(p);
-        int count = Math.Max(16, (int)MathF.Round(total / step));
-        float ds = total / count;
-        var r = new Vector2[count];
-        int seg = 0; float segStart = 0f, segLen = (p[1 % n] - p[0]).magnitude;
-        for (int k = 0; k < count; k++)
-        {
-            float s = k * ds;
-            while (segStart + segLen < s && seg < n - 1) { segStart += segLen; seg++; segLen = (p[(seg + 1) % n] - p[seg]).magnitude; }
-            float t = segLen > 1e-6f ? (s - segStart) / segLen : 0f;
-            Vector2 a = p[seg], b = p[(seg + 1) % n];
-            r[k] = new Vector2(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
-        }
-        return r;
-    }
 
     private void Assign(Vector2[] pts)
     {
@@ -430,44 +336,132 @@ public sealed class TrackLayout
 
     public float UsableHalf(float s) => HalfWidthAt(s) * 0.85f;
 
+    /// <summary>Lateral room kept free outside the fast line through corners, where the slow line runs.</summary>
+    public const float SlowRoom = 1.6f;
+
     private void BuildLines()
     {
-        int n = _pts.Length; float ds = SampleSpacing;
-        var fast = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float dmax = _half[i] * 0.85f;
-            fast[i] = Math.Clamp(_curvSmooth[i] * 30f, -1f, 1f) * dmax;
-        }
-        fast = SmoothCircular(fast, (int)MathF.Round(18f / ds), 3);
-        var slow = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float hu = _half[i] * 0.85f;
-            float k = _curvSmooth[i];
-            float cw = Math.Clamp(MathF.Abs(k) * 40f, 0f, 1f);
-            float sd = i * ds > Length / 2 ? i * ds - Length : i * ds;
-            float calm = Smooth((MathF.Abs(sd) - 20f) / 30f);   // no weave through the grid and the line
-            float weave = 0.5f * hu * calm * MathF.Sin(2 * MathF.PI * (i * ds) / 52f);
-            slow[i] = -MathF.Sign(k) * cw * 0.55f * hu + (1 - cw) * weave;
-        }
-        slow = SmoothCircular(slow, (int)MathF.Round(5f / ds), 2);
-        for (int i = 0; i < n; i++)
-        {
-            float hu = _half[i] * 0.85f;
-            fast[i] = Math.Clamp(fast[i], -hu, hu);
-            slow[i] = Math.Clamp(slow[i], -hu, hu);
-        }
         int count = Math.Max(8, (int)MathF.Round(Length / 4f));
         float sp = Length / count;
-        FastLine = new Vector3[count]; SlowLine = new Vector3[count]; LineStations = new float[count];
-        for (int k = 0; k < count; k++)
+        var st = new float[count];
+        var c = new Vector2[count]; var nrm = new Vector2[count];
+        var k = new float[count]; var dmax = new float[count]; var lo = new float[count]; var hi = new float[count];
+        for (int i = 0; i < count; i++)
         {
-            float s = Wrap(2f + k * sp);
-            LineStations[k] = s;
-            FastLine[k] = PointAt(s, SampleF(fast, s), LineHeight);
-            SlowLine[k] = PointAt(s, SampleF(slow, s), LineHeight);
+            float s = Wrap(2f + i * sp);
+            st[i] = s;
+            var cc = CentreAt(s); c[i] = new Vector2(cc.x, cc.z);
+            var lf = LeftAt(s); nrm[i] = new Vector2(lf.x, lf.z);
+            k[i] = SmoothCurvatureAt(s);
+            dmax[i] = UsableHalf(s);
+            lo[i] = -dmax[i]; hi[i] = dmax[i];
+            // through corners the fast line leaves the slow line room on the outside (eased in, so no kink)
+            float room = SlowRoom * Smooth(MathF.Abs(k[i]) * 70f);
+            if (k[i] > 0) lo[i] += room; else hi[i] -= room;
+            // and never clips the inside so tightly that its own bend falls under the drivers' radius
+            float kr = 0f;
+            for (float u = -4f; u <= 4f; u += 1f) kr = MathF.Max(kr, MathF.Abs(CurvatureAt(s + u)));
+            if (kr > 1e-4f)
+            {
+                float inside = MathF.Max(0.5f, 1f / kr - (TrackValidator.MinLineRadius + 1.5f));
+                if (k[i] > 0) hi[i] = MathF.Min(hi[i], inside); else lo[i] = MathF.Max(lo[i], -inside);
+            }
         }
+        var fast = RacingLine(c, nrm, lo, hi);
+        Relax(c, nrm, fast, lo, hi);
+
+        // the slow line runs wide through corners and weaves on the straights
+        var slow = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            float sd = st[i] > Length / 2 ? st[i] - Length : st[i];
+            float calm = Smooth((MathF.Abs(sd) - 20f) / 30f);   // no weave through the grid and the line
+            float w = Smooth(MathF.Abs(k[i]) * 60f);
+            float outward = k[i] > 0 ? -1f : 1f;
+            // wide of the fast line: a soft maximum of 40 % out and the fast line plus the room
+            float x = 0.4f * dmax[i], y = outward * fast[i] + SlowRoom;
+            float corner = outward * MathF.Min(dmax[i], 0.5f * (x + y + MathF.Sqrt((x - y) * (x - y) + 4f)));
+            float weave = 0.5f * dmax[i] * calm * MathF.Sin(2 * MathF.PI * st[i] / 52f);
+            slow[i] = w * corner + (1 - w) * weave;
+        }
+        slow = SmoothCircular(slow, 1, 2);
+        var slowLo = new float[count]; var slowHi = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            slowLo[i] = -dmax[i]; slowHi[i] = dmax[i];
+            if (MathF.Abs(k[i]) > 1f / 56f)
+            {
+                // on corners the slow line stays outside the fast one
+                if (k[i] > 0) slowHi[i] = MathF.Min(dmax[i], fast[i] - (SlowRoom - 0.3f)); else slowLo[i] = MathF.Max(-dmax[i], fast[i] + SlowRoom - 0.3f);
+            }
+        }
+        for (int i = 0; i < count; i++) slow[i] = Math.Clamp(slow[i], slowLo[i], slowHi[i]);
+        Relax(c, nrm, slow, slowLo, slowHi);
+
+        FastLine = new Vector3[count]; SlowLine = new Vector3[count]; LineStations = st;
+        for (int i = 0; i < count; i++)
+        {
+            FastLine[i] = PointAt(st[i], fast[i], LineHeight);
+            SlowLine[i] = PointAt(st[i], slow[i], LineHeight);
+        }
+    }
+
+    /// <summary>
+    /// The racing line: lateral offsets on the given cross-sections that make the line as little curved as the
+    /// road allows (least squared second differences, by over-relaxed sweeps with the offsets kept in bounds).
+    /// It swings wide before a corner, clips the inside and runs wide out of it.
+    /// </summary>
+    private static float[] RacingLine(Vector2[] c, Vector2[] n, float[] lo, float[] hi)
+    {
+        int m = c.Length;
+        var d = new float[m];
+        var p = (Vector2[])c.Clone();
+        const float omega = 1.7f;
+        for (int it = 0; it < 5000; it++)
+        {
+            float change = 0f;
+            for (int i = 0; i < m; i++)
+            {
+                Vector2 a2 = p[(i - 2 + m) % m], a1 = p[(i - 1 + m) % m], b1 = p[(i + 1) % m], b2 = p[(i + 2) % m];
+                Vector2 t = (4f * (a1 + b1) - a2 - b2) / 6f;
+                float want = Vector2.Dot(t - c[i], n[i]);
+                float nd = Math.Clamp(d[i] + omega * (want - d[i]), lo[i], hi[i]);
+                change = MathF.Max(change, MathF.Abs(nd - d[i]));
+                d[i] = nd; p[i] = c[i] + n[i] * nd;
+            }
+            if (change < 2e-4f) break;
+        }
+        return d;
+    }
+
+    /// <summary>Eases the offsets wherever three neighbouring points bend tighter than the drivers can follow.</summary>
+    private static void Relax(Vector2[] c, Vector2[] n, float[] d, float[] lo, float[] hi)
+    {
+        int m = c.Length;
+        const float want = TrackValidator.MinLineRadius + 1.5f;
+        for (int it = 0; it < 300; it++)
+        {
+            bool any = false;
+            for (int i = 0; i < m; i++)
+            {
+                int a = (i - 1 + m) % m, b = (i + 1) % m;
+                Vector2 pa = c[a] + n[a] * d[a], pi = c[i] + n[i] * d[i], pb = c[b] + n[b] * d[b];
+                if (Radius2(pa, pi, pb) >= want) continue;
+                any = true;
+                // move the middle point toward the chord of its neighbours
+                Vector2 mid = (pa + pb) * 0.5f;
+                float target = Vector2.Dot(mid - c[i], n[i]);
+                d[i] = Math.Clamp(d[i] + 0.5f * (target - d[i]), lo[i], hi[i]);
+            }
+            if (!any) break;
+        }
+    }
+
+    private static float Radius2(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float ab = (a - b).magnitude, bc = (b - c).magnitude, ca = (c - a).magnitude;
+        float cross = MathF.Abs((b.x - a.x) * (c.y - a.y) - (b.y - a.y) * (c.x - a.x));
+        return cross < 1e-6f ? float.MaxValue : ab * bc * ca / (2 * cross);
     }
 
     /// <summary>A point of the blend of the two lines, as a computer car with the given bias drives it.</summary>
@@ -494,7 +488,12 @@ public sealed class TrackLayout
             Vector3 c = PointAt(mid, (latMin + latMax) * 0.5f, 1f);
             var rot = CarPose.Rotate(TangentAt(mid), Vector3.up);
             idx++;
-            var box = new VolumeBox("Surface_" + TerrainTypes.Names[sp.Type] + "_" + idx.ToString("00", System.Globalization.CultureInfo.InvariantCulture), c, rot, new Vector3(len, latMax - latMin, 4f), mid);
+            string name = "Surface_" + TerrainTypes.Names[sp.Type] + "_" + idx.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            var box = new VolumeBox(name, c, rot, new Vector3(len, latMax - latMin, 4f), mid);
+            // on a bend the gates fan in toward the inside: shorten the patch until it clears both
+            var near = new[] { Gates[sp.Interval + 1], Gates[sp.Interval + 2] };
+            while (box.Size.x > 2f && near.Any(g => box.Overlaps(g, 1f)))
+                box = box with { Size = new Vector3(box.Size.x * 0.85f, box.Size.y, box.Size.z) };
             surfaces.Add(new SurfaceVolume(box, sp.Type, sp.Interval, sp.Side));
             sideOfSurface[sp.Interval] = sp.Side;
         }
