@@ -31,6 +31,7 @@ public static class ContentRegistry
             Scenes.OtherScenes.AttachGameComponents ??= _ => Scenes.GameWiring.AttachIntents();
             RegisterScenes();
             Scenes.SampleScenes.Register();
+            Scenes.EffectEmitters.RegisterMaterials();
             RegisterCars();
             RegisterPictures();
             RegisterSounds();

@@ -92,6 +92,8 @@ public static class GameWiring
             return list;
         }
         if (t == typeof(AudioClip)) return Resources.Exists(value) ? Resources.Load<AudioClip>(value) : null;
+        if (t == typeof(Material)) return Resources.Exists(value) ? Resources.Load<Material>(value) : null;
+        if (t == typeof(Texture2D)) return Resources.Exists(value) ? Resources.Load<Texture2D>(value) : null;
         if (t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t))
         {
             var go = FindNamed(owner, value);

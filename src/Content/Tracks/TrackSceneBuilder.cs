@@ -91,11 +91,20 @@ public static class TrackSceneBuilder
         {
             var go = Root(e);
             var dust = def.Paved && e == "TarmacDustEmitter" ? def.Colours.Road.Scale(1.6f) : def.Colours.Verge;
-            SceneSteps.Intent(go, "LegacyParticleEmitter", ("color", Fmt(dust)));
+            var colour = e switch
+            {
+                "WaterSplashEmitter" => new Color(0.85f, 0.92f, 1f),
+                "SkidMarkEmitter" => new Color(0.8f, 0.8f, 0.8f),
+                "FlameTrailEmitter" => new Color(1f, 0.55f, 0.15f),
+                "NitroBurstEmitter" => new Color(0.45f, 0.75f, 1f),
+                _ => dust.ToColor(),
+            };
+            EffectEmitters.Declare(go, e, colour);
         }
         var fx = Root("CarCollisionEffectContainer");
         foreach (var e in new[] { "Burst_Medium", "Burst_Hard", "Debris_Soft", "Debris_Medium", "Debris_Hard", "Sparks" })
-            SceneSteps.Intent(SceneSteps.Child(fx.transform, e, Vector3.zero, q0), "LegacyParticleEmitter");
+            EffectEmitters.Declare(SceneSteps.Child(fx.transform, e, Vector3.zero, q0), e,
+                e == "Sparks" || e.StartsWith("Burst", StringComparison.Ordinal) ? new Color(1f, 0.8f, 0.35f) : def.Colours.Wall.ToColor());
         Root("SkidContainer");
 
         // grid
@@ -201,5 +210,4 @@ public static class TrackSceneBuilder
         return m;
     }
 
-    private static string Fmt(Rgb c) => string.Format(CultureInfo.InvariantCulture, "{0},{1},{2}", c.R, c.G, c.B);
 }

@@ -39,6 +39,9 @@ public abstract class Host
     /// <summary>Real seconds since start-up as this host counts them.</summary>
     public abstract double RealTime { get; }
 
+    /// <summary>Raised by every new host once it is current (test set-ups reset their statics here).</summary>
+    public static event Action<Host>? Created;
+
     protected Host(bool headless)
     {
         IsHeadless = headless;
@@ -46,6 +49,7 @@ public abstract class Host
         Current = this;
         Time.Reset();
         Scenes = new SceneManagerCore(this);
+        Created?.Invoke(this);
     }
 
     public IReadOnlyList<HostModule> Modules => _modules;

@@ -39,14 +39,12 @@ public sealed class WholeRace : IDisposable
         GameRandom.InitState(20261226);
         RaceInput.Reset();
         RacePhysicsLink.Install();
+        GlobalEventController.ForceUnpausedState();
+        Host = new HeadlessHost();
         // the screens as the game has them: the results open over the race, which runs on behind them
         ScreenTemplates.Register();
         ScreenLinks.Install();
-        GlobalEventController.ForceUnpausedState();
-        Base_GameLogic_NEW.instance = null;
-        Base_GameLogic_NEW.Script__GameUIHandler = null;
         GameManager.localPlayer.carType = 0;
-        Host = new HeadlessHost();
         Scene = scene;
         int level = Array.IndexOf(GameManager.levelFileName, scene);
         Assert.True(level > 0, "no level " + scene);
