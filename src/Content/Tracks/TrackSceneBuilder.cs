@@ -174,8 +174,14 @@ public static class TrackSceneBuilder
         // geometry
         var meshes = Meshes(l, night);
         var track = Root("Track");
-        AddMeshChild(track, meshes[0], Layers.Ground, true);
-        AddMeshChild(track, meshes[1], Layers.Ground, true);
+        // the ground is flat: one box under the whole track collides far more cheaply than its triangles
+        AddMeshChild(track, meshes[0], Layers.Ground, false);
+        AddMeshChild(track, meshes[1], Layers.Ground, false);
+        var ground = SceneSteps.Child(track.transform, "GroundCollider", Vector3.zero, Quaternion.identity, Layers.Ground);
+        const float margin = 40f;
+        var size = new Vector3(l.BoundsMax.x - l.BoundsMin.x + 2 * margin, 2f, l.BoundsMax.y - l.BoundsMin.y + 2 * margin);
+        var centre = new Vector3((l.BoundsMin.x + l.BoundsMax.x) / 2, -1f, (l.BoundsMin.y + l.BoundsMax.y) / 2);
+        SceneSteps.AddBox(ground, centre, size, false);
         AddMeshChild(track, meshes[2], Layers.Walls, true);
         AddMeshChild(track, meshes[3], Layers.Walls, true);
         AddMeshChild(track, meshes[4], 0, false);
