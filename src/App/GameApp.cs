@@ -36,6 +36,11 @@ public static class GameApp
             return 2;
         }
 
+        // a track started by name races on that track: a quick race against five computer drivers
+        int level = Array.IndexOf(Quoravel.Game.GameManager.levelFileName, first);
+        if (level >= 1)
+            Quoravel.Game.GameManager.initGame((int)Quoravel.Game.gameMode.quickRace, level, 5, 1, 6, true);
+
         return o.Headless ? RunHeadless(o, first) : Setup.RunDesktop(o, first);
     }
 
