@@ -19,6 +19,10 @@ namespace Quoravel.Engine;
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private const int Quads = 0x0007;
+    // Well inside the default batch (8192 quads), so a run never has to be split by rlgl.
+    private const int QuadsPerCheck = 1024;
+
+    private static bool SameColor(Color32 a, Color32 b) => a.r == b.r && a.g == b.g && a.b == b.b && a.a == b.a;
 
     private sealed class GpuMesh { public int version = -1; public Raylib_cs.Mesh[] chunks = Array.Empty<Raylib_cs.Mesh>(); }
     private sealed class GpuTexture { public int version = -1; public Raylib_cs.Texture2D tex; public bool valid; }
@@ -190,15 +194,25 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(TextureOf(texture).Id);
         Rlgl.Begin(Quads);
-        for (int i = 0; i + 3 < vertices.Length; i += 4)
+        int quads = vertices.Length / 4;
+        for (int first = 0; first < quads; first += QuadsPerCheck)
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            for (int j = 0; j < 4; j++)
+            // One room check per run of quads, not per quad: each check is a call across and a flush test.
+            int end = Math.Min(quads, first + QuadsPerCheck);
+            Rlgl.CheckRenderBatchLimit((end - first) * 4);
+            for (int i = first * 4; i < end * 4; i += 4)
             {
-                ref readonly var v = ref vertices[i + j];
-                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                Rlgl.TexCoord2f(v.uv.x, v.uv.y);
-                Rlgl.Vertex3f(v.position.x, v.position.y, v.position.z);
+                // rlgl keeps the current colour for the following vertices: set it only when it changes.
+                ref readonly var c0 = ref vertices[i].color;
+                Rlgl.Color4ub(c0.r, c0.g, c0.b, c0.a);
+                var last = c0;
+                for (int j = 0; j < 4; j++)
+                {
+                    ref readonly var v = ref vertices[i + j];
+                    if (j > 0 && !SameColor(v.color, last)) { Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a); last = v.color; }
+                    Rlgl.TexCoord2f(v.uv.x, v.uv.y);
+                    Rlgl.Vertex3f(v.position.x, v.position.y, v.position.z);
+                }
             }
         }
         Rlgl.End();
@@ -255,12 +269,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Begin(0x0004);
         // after Begin: a change of draw mode resets the batch's texture to the default white one
         Rlgl.SetTexture(TextureOf(texture).Id);
-        for (int i = 0; i + 2 < vertices.Length; i += 3)
+        int tris = vertices.Length / 3;
+        for (int first = 0; first < tris; first += QuadsPerCheck)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            for (int j = 0; j < 3; j++)
+            int end = Math.Min(tris, first + QuadsPerCheck);
+            Rlgl.CheckRenderBatchLimit((end - first) * 3);
+            for (int i = first * 3; i < end * 3; i++)
             {
-                ref readonly var v = ref vertices[i + j];
+                ref readonly var v = ref vertices[i];
                 Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
                 Rlgl.TexCoord2f(v.uv.x, v.uv.y);
                 Rlgl.Vertex2f(v.position.x, v.position.y);
@@ -293,12 +309,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            var line = text.Substring(start, i - start);
+            // a single line draws the caller's string as it is: no copy per frame
+            var line = lines == 1 ? text : text.Substring(start, i - start);
             start = i + 1;
             if (line.Length > 0)
             {
-                float w = font.isBuiltin || font.isApproximate ? RL.MeasureTextEx(rf, line, size, spacing).X : font.MeasureWidth(line, size);
-                float x = col == 0 ? rect.x : col == 1 ? rect.x + (rect.width - w) * 0.5f : rect.x + rect.width - w;
+                // left-aligned text needs no width
+                float x = rect.x;
+                if (col != 0)
+                {
+                    float w = font.isBuiltin || font.isApproximate ? RL.MeasureTextEx(rf, line, size, spacing).X : font.MeasureWidth(line, size);
+                    x = col == 1 ? rect.x + (rect.width - w) * 0.5f : rect.x + rect.width - w;
+                }
                 RL.DrawTextEx(rf, line, new NV2(MathF.Round(x), MathF.Round(y)), size, spacing, rc);
             }
             y += lineH;

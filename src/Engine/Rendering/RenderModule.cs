@@ -13,6 +13,7 @@ public sealed class RenderModule : HostModule
     private readonly List<Camera> _cameras = new();
     private readonly List<(int order, int seq, Action draw)> _overlays = new();
     private int _overlaySeq;
+    private Action[] _overlaySnapshot = new Action[8];
     private readonly List<DrawItem> _blended = new();
     private readonly List<Light> _points = new();
     private readonly LightSetup _lights = new();
@@ -91,10 +92,15 @@ public sealed class RenderModule : HostModule
         _passOpen = true;
         if (_overlays.Count > 0)
         {
-            var snapshot = _overlays.ToArray();
-            foreach (var o in snapshot)
+            // A snapshot, since an overlay may add or remove overlays; the buffer is kept between frames.
+            int n = _overlays.Count;
+            if (_overlaySnapshot.Length < n) _overlaySnapshot = new Action[Math.Max(n, _overlaySnapshot.Length * 2)];
+            for (int i = 0; i < n; i++) _overlaySnapshot[i] = _overlays[i].draw;
+            for (int i = 0; i < n; i++)
             {
-                try { o.draw(); }
+                var draw = _overlaySnapshot[i];
+                _overlaySnapshot[i] = null!;
+                try { draw(); }
                 catch (Exception e) { Log.Exception(e, "RenderModule overlay"); }
             }
         }
