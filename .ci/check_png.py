@@ -56,8 +56,8 @@ def main():
             if len(colours) > 8: break
     print('check_png: %s is %dx%d with %s distinct colours' % (path, w, h, len(colours) if len(colours) <= 8 else 'more than 8'))
     ok = len(colours) > 1
-    for spec in sys.argv[2:]:
-        x, y, r, g, b = (int(v) for v in spec.split(','))
+    for want in sys.argv[2:]:
+        x, y, r, g, b = (int(v) for v in want.split(','))
         got = tuple(rows[y][x * bpp:x * bpp + 3])
         good = all(abs(a - e) <= 24 for a, e in zip(got, (r, g, b)))
         print('check_png:   (%d,%d) is %s, expected %s: %s' % (x, y, got, (r, g, b), 'ok' if good else 'WRONG'))

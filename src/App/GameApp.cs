@@ -5,7 +5,6 @@ namespace Quoravel.App;
 /// <summary>Sets up the data folder, the log, the settings and the content, then runs the frame loop.</summary>
 public static class GameApp
 {
-    public const string PlaceholderScene = "Placeholder";
 
     public static int Run(Options o)
     {

@@ -12,7 +12,6 @@ public static class Setup
     {
         Quoravel.Game.GameTables.Install();
         Quoravel.Content.ContentRegistry.RegisterAll();
-        PlaceholderContent.Register();
         Quoravel.Game.ScreenTemplates.Register();
         PhysicsBenchmark.Register();
         RenderBenchmark.Register();

@@ -256,3 +256,35 @@ public class WholeRaceTests
         Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error);
     }
 }
+
+public class RacePauseTests
+{
+    [Fact]
+    public void ReturnInARealRaceOpensThePauseScreenAndResumeRacesOn()
+    {
+        using var race = new WholeRace("Track4", false, gameMode.quickRace) { KeyboardPlayer = true };
+        // into the race proper (the race clock runs), then hold Return for one frame
+        race.Host.RunUntil(() => race.Logic.raceStartTime > 0f, 60 * 10);
+        race.Host.RunFrames(60);
+        Assert.True(Base_GameLogic_NEW.pauseReady);
+        RaceInput.KeyHeld = k => k == RaceKey.Return;
+        race.Host.Frame();
+        RaceInput.KeyHeld = _ => false;
+        race.Host.RunFrames(3);
+        Assert.True(GlobalEventController.isGamePaused);
+        Assert.Equal(0f, Time.timeScale);
+        var pause = StateMachine.currentState as PauseState;
+        Assert.NotNull(pause);
+        float raceTime = race.Logic.raceTime;
+        race.Host.RunFrames(60);
+        Assert.Equal(raceTime, race.Logic.raceTime);
+        // the screen's animations run on real time while the game is frozen
+        pause!.TapResume();
+        race.Host.RunUntil(() => !GlobalEventController.isGamePaused, 60 * 3);
+        Assert.False(GlobalEventController.isGamePaused);
+        Assert.Equal(1f, Time.timeScale);
+        race.Host.RunFrames(30);
+        Assert.True(race.Logic.raceTime > raceTime);
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error);
+    }
+}

@@ -20,7 +20,7 @@ public class RecordTests
 
     private static string S(OrderedDictionary<int, List<int>> m) => string.Join(";", m.Select(kv => kv.Key + "=" + string.Join(",", kv.Value)));
 
-    private static LocalUser WithProgress(string spec, int cash = 0) => new("User", cash, new(), new(), P(spec), new());
+    private static LocalUser WithProgress(string progress, int cash = 0) => new("User", cash, new(), new(), P(progress), new());
 
     public static TheoryData<string, string, string> ProgressCases => new()
     {
