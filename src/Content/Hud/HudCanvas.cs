@@ -110,14 +110,26 @@ public sealed class HudCanvas
         foreach (var l in lines)
             foreach (var p in l) { minX = MathF.Min(minX, p.x); minY = MathF.Min(minY, p.y); maxX = MathF.Max(maxX, p.x); maxY = MathF.Max(maxY, p.y); }
         float reach = r + outline + 1.5f;
+        // each line's box, widened by the reach: a pixel outside it cannot be touched by that line
+        var boxes = new (float x0, float y0, float x1, float y1)[lines.Count];
+        for (int k = 0; k < lines.Count; k++)
+        {
+            float a0 = float.MaxValue, b0 = float.MaxValue, a1 = float.MinValue, b1 = float.MinValue;
+            foreach (var p in lines[k]) { a0 = MathF.Min(a0, p.x); b0 = MathF.Min(b0, p.y); a1 = MathF.Max(a1, p.x); b1 = MathF.Max(b1, p.y); }
+            boxes[k] = (a0 - reach, b0 - reach, a1 + reach, b1 + reach);
+        }
         Shade(minX - reach, minY - reach, maxX + reach, maxY + reach, (x, y) =>
         {
             float d = float.MaxValue;
-            foreach (var l in lines)
+            for (int k = 0; k < lines.Count; k++)
             {
+                var bx = boxes[k];
+                if (x < bx.x0 || x > bx.x1 || y < bx.y0 || y > bx.y1) continue;
+                var l = lines[k];
                 if (l.Length == 1) d = MathF.Min(d, MathF.Sqrt((x - l[0].x) * (x - l[0].x) + (y - l[0].y) * (y - l[0].y)));
                 for (int i = 0; i + 1 < l.Length; i++) d = MathF.Min(d, SegmentDistance(x, y, l[i].x, l[i].y, l[i + 1].x, l[i + 1].y));
             }
+            if (d == float.MaxValue) return (fill, 0f);
             if (outline <= 0f) return (fill, Cover(d - r));
             var c = Color.Lerp(fill, outlineColour, Mathf.Clamp01(d - r + 0.5f));
             return (c, Cover(d - r - outline));
