@@ -10,10 +10,7 @@ public abstract class GameHostTest : IDisposable
 
     protected GameHostTest()
     {
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         Screen.SetSize(1280, 720);
         Host = new HeadlessHost();
     }

@@ -9,6 +9,15 @@ internal static class TestSetup
     [ModuleInitializer]
     internal static void Install() => Host.Created += _ => ResetGameStatics();
 
+    /// <summary>Log lines captured (not printed) from a clean list, settings in memory.</summary>
+    internal static void QuietLogAndMemorySettings()
+    {
+        Log.ToConsole = false;
+        Log.Capture = true;
+        Log.ClearCaptured();
+        Settings.OpenInMemory();
+    }
+
     internal static void ResetGameStatics()
     {
         GameManager.ResetState();

@@ -159,7 +159,9 @@ public sealed class InvokeScheduler
         foreach (var i in due)
         {
             if (i.Cancelled || i.Target._destroyed) { i.Cancelled = true; continue; }
-            if (i.Interval > 0f) i.Due += i.Interval; else if (i.Interval == 0f) i.Due = now + Time.FixedStep; else i.Cancelled = true;
+            if (i.Interval > 0f) i.Due += i.Interval;
+            else if (i.Interval == 0f) i.Due = MathF.BitIncrement(now); // every frame of game time
+            else i.Cancelled = true;
             CallByName.Call(i.Target, i.Method, null);
         }
         _items.RemoveAll(i => i.Cancelled || i.Target._destroyed);

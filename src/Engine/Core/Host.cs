@@ -452,6 +452,7 @@ public abstract class Host
         foreach (var m in _modules) SafeModule(m, static x => x.Shutdown(), "Shutdown");
         Routines.Clear();
         Invokes.Clear();
+        Resources.ForgetHost(this);
         if (Current == this) Current = null;
     }
 

@@ -112,16 +112,10 @@ public static class Resources
         return proto;
     }
 
-    /// <summary>Forgets cached assets (the factories stay) and asks for a collection.</summary>
-    public static void UnloadUnusedAssets()
-    {
-        lock (Gate)
-        {
-            foreach (var k in Prototypes.Keys.Where(k => k.Item1 != Host.Current).ToList()) Prototypes.Remove(k);
-        }
-        GC.Collect();
-    }
+    /// <summary>Asks for a collection of what nothing references any more.</summary>
+    public static void UnloadUnusedAssets() => GC.Collect();
 
+    /// <summary>A host that shut down takes its template prototypes with it.</summary>
     internal static void ForgetHost(Host h)
     {
         lock (Gate) foreach (var k in Prototypes.Keys.Where(k => k.Item1 == h).ToList()) Prototypes.Remove(k);

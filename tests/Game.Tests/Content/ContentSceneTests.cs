@@ -13,8 +13,7 @@ public sealed class ContentHost : IDisposable
     public ContentHost()
     {
         ContentRegistry.RegisterAll();
-        Log.ToConsole = false; Log.Capture = true; Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         Host = new HeadlessHost();
     }
     public void Dispose() => Host.Shutdown();

@@ -17,8 +17,7 @@ public sealed class HudTemplateHost : IDisposable
     public HudTemplateHost()
     {
         ContentRegistry.RegisterAll();
-        Log.ToConsole = false; Log.Capture = true; Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         Screen.SetSize(1280, 720);
         GameManager.ResetState();
         Platform.DesktopPlayer = true;

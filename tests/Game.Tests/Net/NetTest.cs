@@ -14,10 +14,7 @@ public abstract class NetTest : IDisposable
 
     protected NetTest()
     {
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         NetService.ResetForTests();
         NetRpcAllowList.Reset();
         RaceHooks.Reset();

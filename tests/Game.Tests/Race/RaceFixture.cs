@@ -12,10 +12,7 @@ public abstract class RaceTest : IDisposable
 
     protected RaceTest()
     {
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         Host = new HeadlessHost();
         GameRandom.InitState(1234);
         RaceInput.Reset();

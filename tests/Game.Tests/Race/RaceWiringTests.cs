@@ -14,13 +14,8 @@ public class RaceWiringTests : IDisposable
     public RaceWiringTests()
     {
         ContentRegistry.RegisterAll();
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         Settings.SetInt("hasSeenControlsTutorial", 1);
-        GameManager.game_Mode = gameMode.none;
-        GameManager.race_Reverse = false;
         _host = new HeadlessHost();
     }
 
@@ -157,10 +152,7 @@ public class RaceFromTheMenuTests : IDisposable
     public RaceFromTheMenuTests()
     {
         ContentRegistry.RegisterAll();
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         Settings.SetInt("hasSeenControlsTutorial", 1);
         _host = new HeadlessHost();
     }

@@ -31,10 +31,7 @@ public sealed class WholeRace : IDisposable
     public WholeRace(string scene, bool reverse, gameMode mode, Action? careerSetUp = null)
     {
         ContentRegistry.RegisterAll();
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         Settings.SetInt("hasSeenControlsTutorial", 1);
         GameRandom.InitState(20261226);
         RaceInput.Reset();

@@ -48,10 +48,7 @@ public abstract class SaveTest : IDisposable
 
     protected SaveTest()
     {
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         _oldDataFolder = DataFolder.FolderPath;
         Root = Path.Combine(Path.GetTempPath(), "qrv-save-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");

@@ -22,10 +22,7 @@ public class TweenTests : IDisposable
 
     public TweenTests()
     {
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         _host = new HeadlessHost();
     }
 

@@ -15,10 +15,7 @@ public abstract class GameStateTest : IDisposable
 
     protected GameStateTest()
     {
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
+        TestSetup.QuietLogAndMemorySettings();
         GameHooks.Reset();
         Save = (MemorySaveRecord)GameHooks.SaveRecord;
         GameManager.ResetState();
