@@ -14,6 +14,7 @@ public static class CarBuilder
 {
     public const float WheelRadius = 0.3f, RideHeight = 0.1f;
 
+    // shared by all hosts: the race remaps its atlas coordinates on a copy of the body, never on these
     private static readonly Dictionary<int, Mesh> Bodies = new();
     private static Mesh? _wheel;
     private static readonly object Gate = new();

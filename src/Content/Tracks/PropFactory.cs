@@ -8,6 +8,7 @@ namespace Quoravel.Content.Tracks;
 /// <summary>Low-poly scenery and the scripted track objects, by kind.</summary>
 public static class PropFactory
 {
+    // shared by all hosts: a generated mesh is never changed afterwards
     private static readonly Dictionary<string, Mesh> MeshCache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 

@@ -26,6 +26,7 @@ public static class TrackSceneBuilder
 {
     private static string N2(int i) => i.ToString("00", CultureInfo.InvariantCulture);
 
+    // generated meshes are never changed afterwards (game code copies a mesh before it edits one), so all hosts share them
     private static readonly Dictionary<(int, bool), Mesh[]> MeshCache = new();
     private static readonly object Gate = new();
 
