@@ -47,9 +47,9 @@ public static class ContentRegistry
         var tpl = new List<(string, Func<GameObject>)>();
         void Res(string path, Func<object> f) => res.Add((path, GeneratedData.Memo(path, f)));
         void Tpl(string path, Func<GameObject> f) => tpl.Add((path, f));
-        RegisterCars(Res, Tpl);
-        RegisterPictures(Res);
-        RegisterSounds(Res);
+        AddCars(Res, Tpl);
+        AddPictures(Res);
+        AddSounds(Res);
         HudArt.Register(Res);
         Tpl(HudTemplate.Path, HudTemplate.Build);
         return new Tables(res.ToArray(), tpl.ToArray());
@@ -70,7 +70,7 @@ public static class ContentRegistry
         SceneRegistry.Register("Track_Credits", CreditsIndex, OtherScenes.TrackCredits);
     }
 
-    private static void RegisterCars(Action<string, Func<object>> Res, Action<string, Func<GameObject>> Tpl)
+    private static void AddCars(Action<string, Func<object>> Res, Action<string, Func<GameObject>> Tpl)
     {
         foreach (var car in CarCatalog.All)
         {
@@ -112,7 +112,7 @@ public static class ContentRegistry
         });
     }
 
-    private static void RegisterPictures(Action<string, Func<object>> Res)
+    private static void AddPictures(Action<string, Func<object>> Res)
     {
         foreach (var def in TrackCatalog.All)
         {
@@ -158,7 +158,7 @@ public static class ContentRegistry
 
     private static float Tempo(string theme) => theme switch { "kart" or "circuit" or "speedway" or "highway" => 150, "city" or "highrise" or "airfield" => 135, "snow" or "temple" or "garden" => 100, _ => 120 };
 
-    private static void RegisterSounds(Action<string, Func<object>> Res)
+    private static void AddSounds(Action<string, Func<object>> Res)
     {
         foreach (var (key, make) in SoundTable) { var k = key; var m = make; Res("Sounds/" + k, () => m(k)); }
         Res("Resources_Packaged/Music/Music_MainMenu", () => SoundSynth.Music("Music_MainMenu", 112));
@@ -180,8 +180,8 @@ public static class ContentBenchmark
 
     public static string Run()
     {
-        ContentRegistry.RegisterAll();
         var host = new HeadlessHost();
+        ContentRegistry.RegisterAll();
         var times = new List<double>();
         try
         {

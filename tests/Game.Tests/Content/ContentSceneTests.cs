@@ -12,9 +12,9 @@ public sealed class ContentHost : IDisposable
     public HeadlessHost Host { get; }
     public ContentHost()
     {
-        ContentRegistry.RegisterAll();
         TestSetup.QuietLogAndMemorySettings();
         Host = new HeadlessHost();
+        ContentRegistry.RegisterAll();
     }
     public void Dispose() => Host.Shutdown();
     /// <summary>Errors other than the notices of stand-ins for pieces not built yet.</summary>

@@ -16,13 +16,13 @@ public sealed class HudTemplateHost : IDisposable
 
     public HudTemplateHost()
     {
-        ContentRegistry.RegisterAll();
         TestSetup.QuietLogAndMemorySettings();
         Screen.SetSize(1280, 720);
         GameManager.ResetState();
         Platform.DesktopPlayer = true;
         Host = new HeadlessHost();
         Host.AddModule(new ParticleModule());
+        ContentRegistry.RegisterAll();
     }
 
     /// <summary>A scene with the track corners of the sample track and the HUD at (−100, 0, 0).</summary>
