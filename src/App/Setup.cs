@@ -12,7 +12,6 @@ public static class Setup
     {
         Quoravel.Game.GameTables.Install();
         Quoravel.Content.ContentRegistry.RegisterAll();
-        Quoravel.Game.ScreenTemplates.Register();
         PhysicsBenchmark.Register();
         RenderBenchmark.Register();
         Quoravel.Content.ContentBenchmark.Register();

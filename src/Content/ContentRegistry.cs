@@ -8,41 +8,52 @@ using Quoravel.Engine;
 
 namespace Quoravel.Content;
 
-/// <summary>Registers every scene, template and resource of the game's content. Safe to call more than once.
-/// Resources are built lazily on first load and cached by the resource store.</summary>
+/// <summary>
+/// Registers every scene, template and resource of the game's content on the current host. Called once
+/// for every host, so it only hands over factories from tables built once per process: resources are
+/// built lazily on first load, and generated pictures and sounds are generated once per process
+/// (<see cref="GeneratedData"/>).
+/// </summary>
 public static class ContentRegistry
 {
-    private static bool _done;
-    private static readonly object Gate = new();
-
     // build indices: 0..52 are the levels, then the other scenes
     public const int BootIndex = 53, LoaderIndex = 54, EmptyIndex = 55, CreditsIndex = 56;
     public const string BootScene = "Boot";
 
+    private sealed record Tables((string path, Func<object> make)[] Resources, (string path, Func<GameObject> build)[] Templates);
+
+    private static readonly Lazy<Tables> All = new(BuildTables);
+
     /// <summary>Every resource path registered here (tests and tools walk it).</summary>
-    public static readonly List<string> ResourcePaths = new();
-    public static readonly List<string> TemplatePaths = new();
+    public static IReadOnlyList<string> ResourcePaths => All.Value.Resources.Select(r => r.path).ToArray();
+    public static IReadOnlyList<string> TemplatePaths => All.Value.Templates.Select(t => t.path).ToArray();
 
     public static void RegisterAll()
     {
-        lock (Gate)
-        {
-            if (_done) return;
-            Scenes.OtherScenes.AttachGameComponents ??= _ => Scenes.GameWiring.AttachIntents();
-            RegisterScenes();
-            Scenes.SampleScenes.Register();
-            Scenes.EffectEmitters.RegisterMaterials();
-            RegisterCars();
-            RegisterPictures();
-            RegisterSounds();
-            RegisterHud();
-            RaceWiring.Install();
-            _done = true;
-        }
+        RegisterScenes();
+        Scenes.SampleScenes.Register();
+        HudSample.Register();
+        Scenes.EffectEmitters.RegisterMaterials();
+        var t = All.Value;
+        foreach (var (path, make) in t.Resources) Resources.Register(path, make);
+        foreach (var (path, build) in t.Templates) Resources.RegisterTemplate(path, build);
+        RaceWiring.RegisterTemplates();
+        Screens.ScreenTemplates.Register();
     }
 
-    private static void Res(string path, Func<object> f) { Resources.Register(path, f); ResourcePaths.Add(path); }
-    private static void Tpl(string path, Func<GameObject> f) { Resources.RegisterTemplate(path, f); TemplatePaths.Add(path); }
+    private static Tables BuildTables()
+    {
+        var res = new List<(string, Func<object>)>();
+        var tpl = new List<(string, Func<GameObject>)>();
+        void Res(string path, Func<object> f) => res.Add((path, GeneratedData.Memo(path, f)));
+        void Tpl(string path, Func<GameObject> f) => tpl.Add((path, f));
+        AddCars(Res, Tpl);
+        AddPictures(Res);
+        AddSounds(Res);
+        HudArt.Register(Res);
+        Tpl(HudTemplate.Path, HudTemplate.Build);
+        return new Tables(res.ToArray(), tpl.ToArray());
+    }
 
     private static void RegisterScenes()
     {
@@ -59,7 +70,7 @@ public static class ContentRegistry
         SceneRegistry.Register("Track_Credits", CreditsIndex, OtherScenes.TrackCredits);
     }
 
-    private static void RegisterCars()
+    private static void AddCars(Action<string, Func<object>> Res, Action<string, Func<GameObject>> Tpl)
     {
         foreach (var car in CarCatalog.All)
         {
@@ -101,7 +112,7 @@ public static class ContentRegistry
         });
     }
 
-    private static void RegisterPictures()
+    private static void AddPictures(Action<string, Func<object>> Res)
     {
         foreach (var def in TrackCatalog.All)
         {
@@ -123,13 +134,6 @@ public static class ContentRegistry
         Res("MenuScreen_PopupErrorButton", () => Pictures.Solid("MenuScreen_PopupErrorButton", 32, 16, new Color(0.85f, 0.2f, 0.15f)));
         Res("MenuScreen_Loading", () => Pictures.TrackArt(TrackCatalog.ByNumber(4), false, 1024, 512));
         Res("MenuScreen_Title", () => Pictures.TrackArt(TrackCatalog.ByNumber(1), false, 1024, 512));
-    }
-
-    private static void RegisterHud()
-    {
-        HudArt.Register(Res);
-        Tpl(HudTemplate.Path, HudTemplate.Build);
-        HudSample.Register();
     }
 
     private static readonly (string key, Func<string, AudioClip> make)[] SoundTable =
@@ -154,7 +158,7 @@ public static class ContentRegistry
 
     private static float Tempo(string theme) => theme switch { "kart" or "circuit" or "speedway" or "highway" => 150, "city" or "highrise" or "airfield" => 135, "snow" or "temple" or "garden" => 100, _ => 120 };
 
-    private static void RegisterSounds()
+    private static void AddSounds(Action<string, Func<object>> Res)
     {
         foreach (var (key, make) in SoundTable) { var k = key; var m = make; Res("Sounds/" + k, () => m(k)); }
         Res("Resources_Packaged/Music/Music_MainMenu", () => SoundSynth.Music("Music_MainMenu", 112));
@@ -176,8 +180,8 @@ public static class ContentBenchmark
 
     public static string Run()
     {
-        ContentRegistry.RegisterAll();
         var host = new HeadlessHost();
+        ContentRegistry.RegisterAll();
         var times = new List<double>();
         try
         {

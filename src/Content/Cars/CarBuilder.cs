@@ -1,6 +1,8 @@
 using Quoravel.Content.Geometry;
 using Quoravel.Content.Scenes;
 using Quoravel.Engine;
+using Quoravel.Game;
+using Quoravel.Game.MenuStandIns;
 
 namespace Quoravel.Content.Cars;
 
@@ -12,9 +14,7 @@ public static class CarBuilder
 {
     public const float WheelRadius = 0.3f, RideHeight = 0.1f;
 
-    /// <summary>Attaches the car components once they exist (CarBaseLogic, rigid body, colliders...).</summary>
-    public static Action<GameObject, CarDef>? AttachGameComponents;
-
+    // shared by all hosts: the race remaps its atlas coordinates on a copy of the body, never on these
     private static readonly Dictionary<int, Mesh> Bodies = new();
     private static Mesh? _wheel;
     private static readonly object Gate = new();
@@ -119,39 +119,44 @@ public static class CarBuilder
         root.layer = Layers.Car;
         float bodyZ = c.Type == 3 ? 0.14f : RideHeight;
         SceneSteps.AddBox(root, new Vector3(0, 0, (c.Height) * 0.5f), new Vector3(c.Length * 0.95f, c.Width * 0.95f, c.Height), false);
-        SceneSteps.Intent(root, "CarBaseLogic", ("carType", c.Type.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            ("terrainSkidSound", "Sounds/Skid_Tarmac;Sounds/Skid_Sand;Sounds/Skid_Dirt;Sounds/Skid_Water"));
-        SceneSteps.Intent(root, "CarBodyRoll");
-        SceneSteps.Intent(root, "CarCollisionEffectHandler", ("sourceToPlayFrom", "Audio_Impact"),
-            ("soundToPlay", "Sounds/Impact_Car1;Sounds/Impact_Car2;Sounds/Impact_Car3"), ("soundToPlay_CarVsWall", "Sounds/Impact_Wall1;Sounds/Impact_Wall2;Sounds/Impact_Wall3"));
+        var (car, impacts) = RaceWiring.AddCarComponents(root, c);
         AddModel(root, c, bodyZ);
         var t = root.transform;
         var dust = new GameObject("DustEmitPoint", t); dust.transform.localPosition = new Vector3(-c.Length / 2, 0, 0.05f);
         foreach (var (n, y) in new[] { ("SkidmarkEmitter_BL", -1f), ("SkidmarkEmitter_BR", 1f) })
         {
             var s = new GameObject(n, t); s.transform.localPosition = new Vector3(-c.Length * 0.32f, y * c.Width * 0.42f, 0f);
-            SceneSteps.Intent(s, "SkidmarkSystem");
+            s.AddComponent<SkidmarkSystem>();
         }
         var logic = new GameObject("LogicCollider", t) { layer = Layers.CarLogic };
         SceneSteps.AddBox(logic, new Vector3(0, 0, 0.4f), new Vector3(0.9f, 0.9f, 0.8f), true);
-        SceneSteps.Intent(logic, "CarLapCounterHandler");
+        logic.AddComponent<CarLapCounterHandler>();
         var avoid = new GameObject("AvoidanceTrigger", t) { layer = Layers.CarAvoid };
         SceneSteps.AddBox(avoid, new Vector3(0, 0, 0.5f), new Vector3(c.Length + 2f, c.Width + 1.5f, 1f), true);
-        SceneSteps.Intent(avoid, "CarAICollisionHandler");
+        avoid.AddComponent<CarAICollisionHandler>();
         var lights = new GameObject("Headlights", t);
         lights.transform.localPosition = new Vector3(c.Length / 2, 0, c.Height * 0.4f);
-        SceneSteps.Intent(lights, "NewHeadlightHandler");
         SceneSteps.AddLight(lights, new Color(1f, 0.95f, 0.8f), 2f, false);
+        lights.AddComponent<NewHeadlightHandler>();
         foreach (var (n, clip, loop) in new[] { ("Audio_Engine", "Sounds/Car_Engine", true), ("Audio_Skid", "Sounds/Skid_Tarmac", true), ("Audio_Nitro", "Sounds/Car_Nitro", false), ("Audio_Impact", "Sounds/Impact_Wall1", false) })
         {
             var a = new GameObject(n, t);
             SceneSteps.AddAudio(a, clip, loop, false);
-            if (n == "Audio_Engine") SceneSteps.Intent(a, "options_audiohandler", ("isCar", "true"), ("isPlayerCar", "false"));
+            if (n == "Audio_Engine")
+            {
+                var volume = a.AddComponent<options_audiohandler>();
+                volume.isCar = true;
+                volume.isPlayerCar = false;
+            }
         }
-        var attach = AttachGameComponents;
-        if (attach != null) attach(root, c);
+        car.carAudio = SourceOn(t, "Audio_Engine");
+        car.carAudio_Skidding = SourceOn(t, "Audio_Skid");
+        car.carAudio_Nitro = SourceOn(t, "Audio_Nitro");
+        impacts.sourceToPlayFrom = SourceOn(t, "Audio_Impact");
         return root;
     }
+
+    private static AudioSource? SourceOn(Transform root, string child) => root.Find(child)!.GetComponent<AudioSource>();
 
     /// <summary>The menu model "MenuCar_*": the same meshes, no physics, stood upright in the y-up world.</summary>
     public static GameObject MenuTemplate(CarDef c)

@@ -276,7 +276,8 @@ public static class HudTemplate
         var gone2 = Picture("UI_hud_NitrosGone2", tr, 17.8f, 11.5f, 0.05f, button, button, HudArt.Prefix + "NitrosGone");
         gone2.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         i.UI_hud_NitrosGone2 = gone2;
-        i.UI_button_Pause = Picture("UI_button_Pause", tr, 0f, 9.4f, 0f, 2.8f, 2.8f, HudArt.Prefix + "Pause");
+        // not under the controls: the HD layout moves the pause button on its own, from its own remembered place
+        i.UI_button_Pause = Picture("UI_button_Pause", ui, 0f, 9.4f - CameraSize, 0f, 2.8f, 2.8f, HudArt.Prefix + "Pause");
 
         // the gauge row: count, bolt, pips, bolt; the pip emitters sit on the gauge's row
         const float gy = 5.95f;

@@ -1,13 +1,16 @@
 using Quoravel.Content.Tracks;
 using Quoravel.Engine;
+using Quoravel.Game;
+using Quoravel.Game.MenuStandIns;
+using VLS.DataStore;
+using VLS.Utilities;
 
 namespace Quoravel.Content.Scenes;
 
-/// <summary>The boot chain, the menu set and the two transition scenes. Game components that do not exist
-/// yet are left as their named objects with an intent record, so the scenes load and the look-ups succeed.</summary>
+/// <summary>The boot chain, the menu set and the two transition scenes. Components the game does not
+/// have yet are its stand-ins, which say so when they are created.</summary>
 public static class OtherScenes
 {
-    public static Action<string>? AttachGameComponents;
 
     private static GameObject MainCamera(Color clear, Vector3 pos, Quaternion rot, float fov = 60f)
     {
@@ -19,57 +22,53 @@ public static class OtherScenes
         return cam;
     }
 
-    private static void Named(string name, string component, Transform? parent = null)
-    {
-        var go = new GameObject(name, parent);
-        SceneSteps.Intent(go, component);
-    }
+    /// <summary>An object named <paramref name="name"/> carrying one component.</summary>
+    private static T Named<T>(string name, Transform? parent = null) where T : Component, new() =>
+        new GameObject(name, parent).AddComponent<T>();
 
     public static void Boot()
     {
         // the analytics object comes first so it sees the legacy keys before the migration
-        Named("Analytics", "InitialiseAnalytics");
-        Named("DataStore", "DataStoreInitialization");
-        Named("SocialKit", "SocialKit");
-        Named("NetworkManager", "NetService");
-        var title = new GameObject("TitleOverlay");
-        SceneSteps.Intent(title, "TitleOverlay", ("card", "MenuScreen_Title"));
-        Named("PackedContentUnpacker", "PackedContentUnpacker");
-        Named("LanguageHandler", "LanguageHandler");
+        Named<InitialiseAnalytics>("Analytics");
+        // the data store lives on across loads, and with it the play-time tracker: played time counts from boot
+        var store = Named<DataStoreInitialization>("DataStore");
+        store.gameObject.AddComponent<PlayTimeTracker>();
+        Named<SocialKit>("SocialKit");
+        Named<NetService>("NetworkManager");
+        Named<TitleOverlay>("TitleOverlay").card = "MenuScreen_Title";
+        Named<PackedContentUnpacker>("PackedContentUnpacker");
+        Named<LanguageHandler>("LanguageHandler");
         MainCamera(Color.black, Vector3.zero, Quaternion.identity);
-        Done("Boot");
     }
 
     public static void Loader()
     {
-        Named("LoadingScript_Init", "LoadingScript_Init");
+        Named<LoadingScript_Init>("LoadingScript_Init");
         MainCamera(Color.black, Vector3.zero, Quaternion.identity);
-        Done("Loader");
     }
 
     public static void TrackEmpty()
     {
-        Named("JumpToMenu", "JumpToMenu");
+        Named<JumpToMenu>("JumpToMenu");
         MainCamera(Color.black, Vector3.zero, Quaternion.identity);
-        Done("Track_Empty");
     }
 
     public static void TrackCredits()
     {
         var cam = MainCamera(Color.black, new Vector3(0, 0, -10), Quaternion.identity);
         SceneSteps.AddAudio(cam, "Resources_Packaged/Music/Music_Track_Credits", true, true);
-        SceneSteps.Intent(cam, "options_audiohandler", ("isMusic", "true"));
+        cam.AddComponent<options_audiohandler>().isMusic = true;
         var scroll = SceneSteps.Child(null, "CreditsCamera", new Vector3(0, 0, -10), Quaternion.identity);
         SceneSteps.AddCamera(scroll, 60f, 100f, true);
         var hit = SceneSteps.Child(null, "CreditsHitBox", Vector3.zero, Quaternion.identity);
         SceneSteps.AddBox(hit, Vector3.zero, new Vector3(20, 12, 1), false);
         var layout = SceneSteps.Child(null, "CreditsLayout", Vector3.zero, Quaternion.identity);
         for (int i = 0; i < 90; i++) SceneSteps.Child(layout.transform, "CreditLine" + i, new Vector3(0, -2f * i, 0), Quaternion.identity);
-        var credits = new GameObject("Credits");
-        SceneSteps.Intent(credits, "CreditHandler", ("length", "95"), ("skip", "endCredits"));
+        var credits = Named<CreditHandler>("Credits");
+        credits.length = 95f;
+        credits.skip = "endCredits";
         var loading = new GameObject("LoadingScreen");
         loading.SetActive(false);
-        Done("Track_Credits");
     }
 
     // ------------------------------------------------------------------ menu
@@ -93,12 +92,11 @@ public static class OtherScenes
 
     public static void MainMenu()
     {
-        var gm = new GameObject("GameManager");
-        SceneSteps.Intent(gm, "GameManager", ("carPrefabs", string.Join(';', Cars.CarCatalog.All.Select(c => c.RaceTemplate))),
-            ("pickupPrefabList", "Pickup_Nitro;Pickup_Cash50;Pickup_Cash100;Pickup_Cash150"));
-        var ml = new GameObject("MenuLogic");
-        SceneSteps.Intent(ml, "MenuLogic", ("carResourceName", string.Join(';', Cars.CarCatalog.All.Select(c => c.MenuTemplate))));
-        SceneSteps.Intent(ml, "AndroidBack");
+        var gm = Named<GameManager>("GameManager");
+        gm.carPrefabs = RaceWiring.LoadTemplates(Cars.CarCatalog.All.Select(c => c.RaceTemplate));
+        gm.pickupPrefabList = RaceWiring.LoadTemplates(RaceWiring.PickupTemplates);
+        var ml = Named<Quoravel.Game.ScreenStandIns.MenuLogic>("MenuLogic");
+        ml.gameObject.AddComponent<AndroidBack>();
 
         var start = Spots[0];
         var cam = MainCamera(new Color(0.2f, 0.22f, 0.25f), start.pos, Quaternion.Euler(start.euler), start.fov);
@@ -110,7 +108,7 @@ public static class OtherScenes
         }
         SceneSteps.AddClips(cam, clips);
         SceneSteps.AddAudio(cam, "Resources_Packaged/Music/Music_MainMenu", true, true);
-        SceneSteps.Intent(cam, "options_audiohandler", ("isMusic", "true"));
+        cam.AddComponent<options_audiohandler>().isMusic = true;
 
         var amb = new GameObject("Audio_Ambience");
         foreach (var a in new[] { "MenuWorkshop", "MenuBirds" })
@@ -136,7 +134,9 @@ public static class OtherScenes
         SceneSteps.AddCamera(qrc, 40f, 200f, true);
         qrc.SetActive(false);
         var pivot = SceneSteps.Child(showroom.transform, "TurntablePivot", new Vector3(-14, 0.2f, 0), Quaternion.identity);
-        SceneSteps.Intent(pivot, "Rotation", ("pivotTilt", "ShowroomTilt"), ("sceneCamera", "QuickRaceCamera"));
+        var turntable = pivot.AddComponent<Rotation>();
+        turntable.pivotTilt = tilt.transform;
+        turntable.sceneCamera = qrc.GetComponent<Camera>();
         foreach (var car in Cars.CarCatalog.All)
         {
             var sc = SceneSteps.Child(pivot.transform, "ShowroomCar_" + car.Display, pivot.transform.position, Quaternion.identity);
@@ -147,20 +147,20 @@ public static class OtherScenes
         var lobby = SceneSteps.Child(null, "LobbyCamera", new Vector3(-14, 3, -8), Quaternion.Euler(15, 0, 0));
         SceneSteps.AddCamera(lobby, 40f, 200f, true);
         lobby.SetActive(false);
-        Named("MultiplayerMenu", "MultiplayerGUI");
+        Named<MultiplayerGUI>("MultiplayerMenu");
 
-        var canvas = new GameObject("MenuCanvas");
-        foreach (var s in new[] { "MainMenuState", "ConfirmQuitState", "OptionsState", "CareerCarSelectState", "ChampionshipSelectState", "CupSelectState", "QuickRaceCarState", "QuickRaceTrackState", "MultiplayerState" })
-            Named(s, s, canvas.transform);
+        var canvas = new GameObject("MenuCanvas").transform;
+        Named<MainMenuState>("MainMenuState", canvas);
+        Named<ConfirmQuitState>("ConfirmQuitState", canvas);
+        Named<OptionsState>("OptionsState", canvas);
+        Named<CareerCarSelectState>("CareerCarSelectState", canvas);
+        Named<ChampionshipSelectState>("ChampionshipSelectState", canvas);
+        Named<CupSelectState>("CupSelectState", canvas);
+        Named<QuickRaceCarState>("QuickRaceCarState", canvas);
+        Named<QuickRaceTrackState>("QuickRaceTrackState", canvas);
+        Named<MultiplayerState>("MultiplayerState", canvas);
 
         var set = SceneSteps.Child(null, "GarageSet", Vector3.zero, Quaternion.identity);
         SceneSteps.AddMesh(set, Geometry.MenuSet.Building(), "Prebaked", false);
-        Done("MainMenu");
-    }
-
-    private static void Done(string scene)
-    {
-        var a = AttachGameComponents;
-        if (a != null) a(scene);
     }
 }

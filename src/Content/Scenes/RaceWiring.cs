@@ -18,20 +18,14 @@ public static class RaceWiring
     public const string StartSoundTemplate = "startSound";
     public const string HudTemplate = "UI_InGame";
 
-    private static bool _installed;
-
-    /// <summary>Sets the builders' hooks and registers the race's small templates. Safe to call more than once.</summary>
-    public static void Install()
+    /// <summary>Registers the race's small templates (start sound, pickups) on the current host.</summary>
+    public static void RegisterTemplates()
     {
-        if (_installed) return;
-        _installed = true;
-        TrackSceneBuilder.AttachGameComponents = AttachTrack;
-        CarBuilder.AttachGameComponents = AttachCar;
-        if (!Resources.Exists(StartSoundTemplate)) Resources.RegisterTemplate(StartSoundTemplate, StartSound);
+        Resources.RegisterTemplate(StartSoundTemplate, StartSound);
         for (int i = 0; i < PickupTemplates.Length; i++)
         {
             int kind = i;
-            if (!Resources.Exists(PickupTemplates[kind])) Resources.RegisterTemplate(PickupTemplates[kind], () => Pickup(kind));
+            Resources.RegisterTemplate(PickupTemplates[kind], () => Pickup(kind));
         }
     }
 
@@ -88,7 +82,7 @@ public static class RaceWiring
         return true;
     }
 
-    private static GameObject[] LoadTemplates(IEnumerable<string> paths)
+    public static GameObject[] LoadTemplates(IEnumerable<string> paths)
     {
         var list = new List<GameObject>();
         foreach (var p in paths)
@@ -102,104 +96,61 @@ public static class RaceWiring
 
     // ------------------------------------------------------------------ track scenes
 
-    public static void AttachTrack(TrackScene scene)
+    /// <summary>
+    /// The race components of a track scene, in the order they are created: the pause authority first
+    /// (the race controller and the HUD find it at creation), then the race controller with its computer
+    /// drivers and back key, the spawner and the lap markers. The builder adds the scenery's components after them.
+    /// </summary>
+    public static void AddRaceComponents(TrackScene scene)
     {
         ApplyLayerMatrix();
         ResolveSharedTemplates();
-        GameObject? Root(string name) => scene.Roots.TryGetValue(name, out var go) ? go : null;
+        var roots = scene.Roots;
+        GameObject? Camera(string name) => roots.TryGetValue(name, out var go) ? go : null;
+        roots["GlobalEventController"].AddComponent<GlobalEventController>();
 
-        // the pause authority comes first: the race controller and the HUD find it at creation
-        var gec = Root("GlobalEventController");
-        if (gec != null) gec.AddComponent<GlobalEventController>();
+        var logicObj = roots["GameLogic"];
+        var logic = logicObj.AddComponent<Base_GameLogic_NEW>();
+        logic.mainCam = Camera("Main Camera")?.transform;
+        logic.InGameUIPrefab = Resources.Exists(HudTemplate) ? Resources.LoadTemplate(HudTemplate) : null;
+        logic.startCam0 = Camera("StartCam0");
+        logic.startCam1 = Camera("StartCam1");
+        logic.startCam2 = Camera("StartCam2");
+        logic.reverseCams = new[] { Camera("StartCamRev0"), Camera("StartCamRev1"), Camera("StartCamRev2") };
+        logic.endCam0 = Camera("EndCam0");
+        logic.lapCompleteSound = Clip("Sounds/Race_LapComplete");
+        logic.finalLapSound = Clip("Sounds/Race_FinalLap");
+        logic.newBestLapSound = Clip("Sounds/Race_NewBestLap");
+        logic.raceCompletedSound = Clip("Sounds/Race_RaceCompleted");
+        logic.raceWonSound = Clip("Sounds/Race_RaceWon");
+        logic.nitrousPickupSound = Clip("Sounds/Pickup_Nitro");
+        logicObj.AddComponent<AIManager>();
+        logicObj.AddComponent<BackButtonPause>();
 
-        var logicObj = Root("GameLogic");
-        if (logicObj != null)
-        {
-            var logic = logicObj.AddComponent<Base_GameLogic_NEW>();
-            var cam = Root("Main Camera");
-            logic.mainCam = cam != null ? cam.transform : null;
-            logic.InGameUIPrefab = Resources.Exists(HudTemplate) ? Resources.LoadTemplate(HudTemplate) : null;
-            logic.startCam0 = Root("StartCam0");
-            logic.startCam1 = Root("StartCam1");
-            logic.startCam2 = Root("StartCam2");
-            logic.reverseCams = new[] { Root("StartCamRev0"), Root("StartCamRev1"), Root("StartCamRev2") };
-            logic.endCam0 = Root("EndCam0");
-            logic.lapCompleteSound = Clip("Sounds/Race_LapComplete");
-            logic.finalLapSound = Clip("Sounds/Race_FinalLap");
-            logic.newBestLapSound = Clip("Sounds/Race_NewBestLap");
-            logic.raceCompletedSound = Clip("Sounds/Race_RaceCompleted");
-            logic.raceWonSound = Clip("Sounds/Race_RaceWon");
-            logic.nitrousPickupSound = Clip("Sounds/Pickup_Nitro");
-            logicObj.AddComponent<AIManager>();
-            AddByName(logicObj, "BackButtonPause");
-        }
+        var spawner = roots["Spawner"].AddComponent<Spawner>();
+        spawner.carPrefabs = LoadTemplates(CarCatalog.All.Select(c => c.RaceTemplate)).Cast<GameObject?>().ToArray();
 
-        var spawnerObj = Root("Spawner");
-        if (spawnerObj != null)
-        {
-            var spawner = spawnerObj.AddComponent<Spawner>();
-            spawner.carPrefabs = LoadTemplates(CarCatalog.All.Select(c => c.RaceTemplate)).Cast<GameObject?>().ToArray();
-        }
-
-        var markers = Root("LapMarkers");
-        if (markers != null)
-            foreach (var t in markers.transform.SelfAndDescendants())
-                if (t != markers.transform && t.gameObject.name.StartsWith("Marker", StringComparison.Ordinal))
-                    t.gameObject.AddComponent<LapCounter>();
-
-        // the remaining named components (nitro points, surfaces, respawn volumes, props, emitters)
-        foreach (var root in scene.Roots.Values) AttachIntents(root);
-        var effects = Root("CarCollisionEffectContainer");
-        if (effects != null) AddByName(effects, "CarCollisionParticleHandler");
-        // fords splash with the shared splash emitter
-        var splashObj = Root("WaterSplashEmitter");
-        var splash = splashObj != null ? splashObj.GetComponent<LegacyParticleEmitter>() : null;
-        var surfaces = Root("Surfaces");
-        if (surfaces != null && splash != null)
-            foreach (var ford in surfaces.GetComponentsInChildren<TerrainTransmitterCustomEmitter>(true))
-                if (ford.emitter == null) ford.emitter = splash;
+        foreach (var marker in scene.Markers) marker.AddComponent<LapCounter>();
     }
 
-    private static AudioClip? Clip(string path) => Resources.Exists(path) ? Resources.Load<AudioClip>(path) : null;
-
-    /// <summary>A game component by its type name, when the game has it.</summary>
-    private static Component? AddByName(GameObject go, string type)
-    {
-        var t = GameWiring.TypeOf(type);
-        if (t == null) return null;
-        return go.GetComponent(t) ?? go.AddComponent(t);
-    }
-
-    /// <summary>The intents of one object tree (templates are not in the scene, so they are walked by hand).</summary>
-    public static void AttachIntents(GameObject root)
-    {
-        foreach (var t in root.transform.SelfAndDescendants())
-            foreach (var intent in t.gameObject.GetComponents<ContentIntent>())
-                GameWiring.Attach(intent);
-    }
+    public static AudioClip? Clip(string path) => Resources.Exists(path) ? Resources.Load<AudioClip>(path) : null;
 
     // ------------------------------------------------------------------ car templates
 
-    public static void AttachCar(GameObject root, CarDef def)
+    /// <summary>The car's own components on the template root, in creation order: the physics body first,
+    /// because the car takes it at creation. The builder sets their object fields once the parts exist.</summary>
+    public static (CarBaseLogic car, CarCollisionEffectHandler impacts) AddCarComponents(GameObject root, CarDef def)
     {
-        // the physics body first: the car takes it at creation
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = 0.2f;
-        AttachIntents(root);
-        var car = root.GetComponent<CarBaseLogic>() ?? root.AddComponent<CarBaseLogic>();
+        var car = root.AddComponent<CarBaseLogic>();
         car.carType = def.Type;
         car.terrainSkidSound = new[] { Clip("Sounds/Skid_Tarmac"), Clip("Sounds/Skid_Sand"), Clip("Sounds/Skid_Dirt"), Clip("Sounds/Skid_Water") };
-        car.carAudio = SourceOn(root, "Audio_Engine");
-        car.carAudio_Skidding = SourceOn(root, "Audio_Skid");
-        car.carAudio_Nitro = SourceOn(root, "Audio_Nitro");
-        var logic = root.transform.Find("LogicCollider");
-        if (logic != null && logic.GetComponent<CarLapCounterHandler>() == null) logic.gameObject.AddComponent<CarLapCounterHandler>();
-    }
-
-    private static AudioSource? SourceOn(GameObject root, string child)
-    {
-        var t = root.transform.Find(child);
-        return t != null ? t.GetComponent<AudioSource>() : null;
+        root.AddComponent<CarBodyRoll>();
+        var impacts = root.AddComponent<CarCollisionEffectHandler>();
+        impacts.soundToPlay = new[] { Clip("Sounds/Impact_Car1"), Clip("Sounds/Impact_Car2"), Clip("Sounds/Impact_Car3") };
+        impacts.soundToPlay_CarVsWall = new[] { Clip("Sounds/Impact_Wall1"), Clip("Sounds/Impact_Wall2"), Clip("Sounds/Impact_Wall3") };
+        return (car, impacts);
     }
 
     // ------------------------------------------------------------------ small templates
@@ -237,8 +188,9 @@ public static class RaceWiring
             k.Prism(new Vector3(0, -0.4f + r * 2f, 0), Quaternion.identity, r * 0.5f, r * 0.2f, 0.2f, 8, PickupColours[kind]);
         }
         SceneSteps.AddMesh(visual, k.ToMesh(PickupTemplates[kind]), "Prebaked", false);
-        SceneSteps.Intent(visual, "ConstantRotator", ("speed", "90"), ("axis", "0,1,0"));
-        AttachIntents(go);
+        var spin = visual.AddComponent<ConstantRotator>();
+        spin.speed = 90f;
+        spin.axis = new Vector3(0f, 1f, 0f);
         return go;
     }
 }

@@ -1,15 +1,10 @@
+using System.Runtime.CompilerServices;
 using Quoravel.Engine;
 
 namespace Quoravel.Content.Scenes;
 
-// The scene builders talk only to SceneSteps, which puts the engine components on the objects.
-
-/// <summary>Named values for a game component that the game places on this object (its type name and fields).</summary>
-public sealed class ContentIntent : Component
-{
-    public string component = "";
-    public Dictionary<string, string> fields = new(StringComparer.Ordinal);
-}
+// The scene builders put engine components on their objects through SceneSteps; the game's
+// components they add themselves, typed, with their fields set.
 
 /// <summary>A camera animation clip: absolute pose and field of view at its two ends, smoothstep curve.</summary>
 public sealed record CameraClip(string Name, float Length, Vector3 FromPosition, Quaternion FromRotation, float FromFov, Vector3 ToPosition, Quaternion ToRotation, float ToFov)
@@ -38,20 +33,24 @@ public sealed record CameraClip(string Name, float Length, Vector3 FromPosition,
 
 public static class SceneSteps
 {
-    private static readonly Dictionary<string, Material> SharedMaterials = new(StringComparer.Ordinal);
+    // materials are changed at run time (the race sets the car atlas's texture), so each host has its own
+    private static readonly ConditionalWeakTable<Host, Dictionary<string, Material>> MaterialsByHost = new();
+    private static readonly Dictionary<string, Material> NoHostMaterials = new(StringComparer.Ordinal);
 
-    /// <summary>One shared material per name: a registered one, or a plain one of that shader name.</summary>
+    /// <summary>One material per name on the current host: a registered one, or a plain one of that shader name.</summary>
     public static Material MaterialFor(string name)
     {
-        lock (SharedMaterials)
+        var host = Host.Current;
+        var shared = host != null ? MaterialsByHost.GetValue(host, static _ => new Dictionary<string, Material>(StringComparer.Ordinal)) : NoHostMaterials;
+        lock (shared)
         {
-            if (SharedMaterials.TryGetValue(name, out var m)) return m;
+            if (shared.TryGetValue(name, out var m)) return m;
             m = Resources.Exists(name) ? Resources.Load<Material>(name) ?? new Material(name, name) : new Material(name, name);
             if (name == "Shadow")
             {
                 m = new Material("Transparent", "Shadow") { mainTexture = ShadowTexture(), renderQueue = 2900 };
             }
-            SharedMaterials[name] = m;
+            shared[name] = m;
             return m;
         }
     }
@@ -72,39 +71,39 @@ public static class SceneSteps
         return t;
     }
 
-    public static Action<GameObject, Mesh, string, bool> AddMesh = (go, mesh, material, collider) =>
+    public static void AddMesh(GameObject go, Mesh mesh, string material, bool collider)
     {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = MaterialFor(material);
         if (collider) go.AddComponent<MeshCollider>().sharedMesh = mesh;
-    };
+    }
 
-    public static Action<GameObject, Vector3, Vector3, bool> AddBox = (go, center, size, trigger) =>
+    public static void AddBox(GameObject go, Vector3 center, Vector3 size, bool trigger)
     {
         var b = go.AddComponent<BoxCollider>(); b.center = center; b.size = size; b.isTrigger = trigger;
-    };
+    }
 
-    public static Action<GameObject, float, float, bool> AddCamera = (go, fov, far, enabled) =>
+    public static void AddCamera(GameObject go, float fov, float far, bool enabled)
     {
         var c = go.AddComponent<Camera>();
         c.fieldOfView = fov; c.farClipPlane = far; c.enabled = enabled;
         c.clearFlags = CameraClearFlags.SolidColor;
-    };
+    }
 
-    public static Action<GameObject, Color, float, bool> AddLight = (go, colour, intensity, directional) =>
+    public static void AddLight(GameObject go, Color colour, float intensity, bool directional)
     {
         var l = go.AddComponent<Light>(); l.color = colour; l.intensity = intensity;
         l.type = directional ? LightType.Directional : LightType.Point;
-    };
+    }
 
-    public static Action<GameObject, string, bool, bool> AddAudio = (go, clip, loop, music) =>
+    public static void AddAudio(GameObject go, string clip, bool loop, bool music)
     {
         var a = go.AddComponent<AudioSource>();
         a.clip = Resources.Exists(clip) ? Resources.Load<AudioClip>(clip) : null;
         a.loop = loop;
         a.playOnAwake = music;
         a.spatialBlend = music ? 0f : a.spatialBlend;
-    };
+    }
 
     /// <summary>Camera clips on a clip player (the menu's camera spots).</summary>
     public static ClipPlayer AddClips(GameObject go, IEnumerable<CameraClip> clips)
@@ -112,14 +111,6 @@ public static class SceneSteps
         var p = go.AddComponent<ClipPlayer>();
         foreach (var c in clips) p.AddClip(c.ToEngineClip());
         return p;
-    }
-
-    public static ContentIntent Intent(GameObject go, string component, params (string key, string value)[] fields)
-    {
-        var i = go.AddComponent<ContentIntent>();
-        i.component = component;
-        foreach (var (k, v) in fields) i.fields[k] = v;
-        return i;
     }
 
     public static GameObject Child(Transform? parent, string name, Vector3 position, Quaternion rotation, int layer = 0)

@@ -1,12 +1,14 @@
 using Quoravel.Content.Geometry;
 using Quoravel.Content.Scenes;
 using Quoravel.Engine;
+using Quoravel.Game;
 
 namespace Quoravel.Content.Tracks;
 
 /// <summary>Low-poly scenery and the scripted track objects, by kind.</summary>
 public static class PropFactory
 {
+    // shared by all hosts: a generated mesh is never changed afterwards
     private static readonly Dictionary<string, Mesh> MeshCache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
@@ -21,7 +23,9 @@ public static class PropFactory
         {
             go.layer = Layers.AchievementTrigger;
             SceneSteps.AddBox(go, new Vector3(0, 0, 3f), new Vector3(3f, span, 6f), true);
-            SceneSteps.Intent(go, "trigger_achievementsontrigger", (kind.EndsWith("jumpIsland", StringComparison.Ordinal) ? "jumpIsland" : "flyMeToMoon", "true"));
+            var achievement = go.AddComponent<trigger_achievementsontrigger>();
+            if (kind.EndsWith("jumpIsland", StringComparison.Ordinal)) achievement.jumpIsland = true;
+            else achievement.flyMeToMoon = true;
             return go;
         }
         if (kind.EndsWith("_overpass", StringComparison.Ordinal) || kind == "overpass")
@@ -32,7 +36,9 @@ public static class PropFactory
             go.layer = Layers.TrackTrigger;
             target.transform.rotation = Quaternion.LookRotation(l.LeftAt(p.Station), Vector3.up);
             SceneSteps.AddBox(go, new Vector3(0, 0, 3f), new Vector3(10f, span, 6f), true);
-            SceneSteps.Intent(go, "ColorInterp", ("targetObject", target.name), ("twoWay_EntryTargetAlpha", "0.3"));
+            var fade = go.AddComponent<ColorInterp>();
+            fade.targetObject = target;
+            fade.twoWay_EntryTargetAlpha = 0.3f;
             return go;
         }
         switch (kind)
@@ -45,7 +51,10 @@ public static class PropFactory
                 SceneSteps.AddMesh(post, Cached("gatepost", () => { var k = new MeshKit(); k.Box(new Vector3(0, 0.6f, 0), Quaternion.identity, new Vector3(0.5f, 1.2f, 0.5f), MeshKit.Col(0.9f, 0.9f, 0.9f)); return k.ToMesh("GatePost"); }), "Prebaked", false);
                 var arm = SceneSteps.Child(post.transform, "GateArm", post.transform.position + new Vector3(0, 1.1f, 0), Quaternion.LookRotation(-l.LeftAt(p.Station), Vector3.up));
                 SceneSteps.AddMesh(arm, Cached("gatearm:" + (int)span, () => { var k = new MeshKit(); k.Box(new Vector3(0, 0, span / 2), Quaternion.identity, new Vector3(0.2f, 0.2f, span), MeshKit.Col(0.9f, 0.1f, 0.1f)); return k.ToMesh("GateArm"); }), "Prebaked", false);
-                SceneSteps.Intent(go, "BoomGateTrigger", ("gateTF", "GateArm"), ("gateTravel", "90"), ("gateSpeed", "240"));
+                var gate = go.AddComponent<BoomGateTrigger>();
+                gate.gateTF = arm.transform;
+                gate.gateTravel = 90f;
+                gate.gateSpeed = 240f;
                 return go;
             }
             case "sliding_door": case "garage_door": case "hangar_door":
@@ -53,12 +62,17 @@ public static class PropFactory
                 go.layer = Layers.TrackTrigger;
                 SceneSteps.AddBox(go, new Vector3(0, 0, 2.5f), new Vector3(18f, span, 5f), true);
                 var left = l.LeftAt(p.Station);
-                foreach (var (dn, sg) in new[] { ("DoorLeft", 1f), ("DoorRight", -1f) })
+                var doors = new Transform[2];
+                foreach (var (dn, sg, k) in new[] { ("DoorLeft", 1f, 0), ("DoorRight", -1f, 1) })
                 {
                     var d = SceneSteps.Child(go.transform, dn, p.Position + left * sg * (span / 4) + new Vector3(0, 2.5f, 0), Quaternion.LookRotation(left * sg, Vector3.up));
-                    SceneSteps.AddMesh(d, Cached("door:" + (int)span, () => { var k = new MeshKit(); k.Box(Vector3.zero, Quaternion.identity, new Vector3(0.3f, 5f, span / 2), MeshKit.Col(0.6f, 0.6f, 0.65f)); return k.ToMesh("Door"); }), "Prebaked", false);
+                    SceneSteps.AddMesh(d, Cached("door:" + (int)span, () => { var m = new MeshKit(); m.Box(Vector3.zero, Quaternion.identity, new Vector3(0.3f, 5f, span / 2), MeshKit.Col(0.6f, 0.6f, 0.65f)); return m.ToMesh("Door"); }), "Prebaked", false);
+                    doors[k] = d.transform;
                 }
-                SceneSteps.Intent(go, "DoorTrigger", ("leftDoor", "DoorLeft"), ("rightDoor", "DoorRight"), ("doorTravel", "4.5"));
+                var door = go.AddComponent<DoorTrigger>();
+                door.leftDoor = doors[0];
+                door.rightDoor = doors[1];
+                door.doorTravel = 4.5f;
                 return go;
             }
             case "shed_roof": case "saloon_roof": case "tunnel_roof":
@@ -67,27 +81,33 @@ public static class PropFactory
                 SceneSteps.AddBox(go, new Vector3(0, 0, 3f), new Vector3(12f, span, 6f), true);
                 var roof = SceneSteps.Child(go.transform, name + "_Roof", p.Position + new Vector3(0, 5f, 0), rot);
                 SceneSteps.AddMesh(roof, Cached("roof:" + (int)span, () => { var k = new MeshKit(); k.Box(Vector3.zero, Quaternion.identity, new Vector3(12f, span + 2, 0.6f), MeshKit.Col(0.55f, 0.35f, 0.25f)); return k.ToMesh("Roof"); }), "Prebaked", false);
-                SceneSteps.Intent(go, "FadeObjectOnTrigger", ("ObjectToFade", roof.name));
+                go.AddComponent<FadeObjectOnTrigger>().ObjectToFade = roof;
                 return go;
             }
             case "cattlegrid_sound":
                 go.layer = Layers.TrackTrigger;
                 SceneSteps.AddBox(go, new Vector3(0, 0, 1.5f), new Vector3(2f, span, 3f), true);
                 SceneSteps.AddAudio(go, "Sounds/Prop_CattleGrid", false, false);
-                SceneSteps.Intent(go, "PlaySoundOnTriggerEntry", ("soundToPlay", "Sounds/Prop_CattleGrid"), ("varyPitch", "true"));
+                var grid = go.AddComponent<PlaySoundOnTriggerEntry>();
+                grid.soundToPlay = RaceWiring.Clip("Sounds/Prop_CattleGrid");
+                grid.varyPitch = true;
                 return go;
             case "tumbleweeds":
             {
-                var shadows = new List<string>();
+                // the shadows' owner comes first, as the parent of the weeds
+                var shadows = go.AddComponent<TumbleShadow>();
+                shadows.tumbleWeed = new GameObject?[3];
+                shadows.shadow = new GameObject?[3];
                 for (int i = 0; i < 3; i++)
                 {
                     var w = SceneSteps.Child(go.transform, "TumbleWeed" + i, p.Position + l.TangentAt(p.Station) * (i * 5f) + new Vector3(0, 0.6f, 0), Quaternion.identity, Layers.Props);
                     SceneSteps.AddMesh(w, Cached("weed", () => { var k = new MeshKit(); k.Prism(new Vector3(0, -0.5f, 0), Quaternion.identity, 0.5f, 0.5f, 1f, 6, MeshKit.Col(0.6f, 0.5f, 0.3f)); return k.ToMesh("TumbleWeed"); }), "Prebaked", false);
-                    SceneSteps.Intent(w, "TumbleWeedIndiv", ("xRange", "3"), ("zRange", "3"), ("NegxRange", "-3"), ("NegzRange", "-3"));
+                    var weed = w.AddComponent<TumbleWeedIndiv>();
+                    weed.xRange = 3f; weed.zRange = 3f; weed.NegxRange = -3f; weed.NegzRange = -3f;
                     var sh = SceneSteps.Child(go.transform, "TumbleShadow" + i, w.transform.position + new Vector3(0.4f, -0.45f, 0.35f), Quaternion.Euler(90, 0, 0));
-                    shadows.Add(sh.name);
+                    shadows.tumbleWeed[i] = w;
+                    shadows.shadow[i] = sh;
                 }
-                SceneSteps.Intent(go, "TumbleShadow", ("tumbleWeed", "TumbleWeed0;TumbleWeed1;TumbleWeed2"), ("shadow", string.Join(';', shadows)));
                 return go;
             }
         }
@@ -98,19 +118,37 @@ public static class PropFactory
         {
             go.layer = Layers.Props;
             SceneSteps.AddBox(go, new Vector3(0, 0.5f, 0), new Vector3(0.8f, 1f, 0.8f), false);
-            SceneSteps.Intent(go, "Physics_DestructableToy", ("timeUntilDestroy", "5"), ("impactSound", "true"), ("impactSoundFile", "Sounds/Prop_Toy1;Sounds/Prop_Toy2"));
+            var toy = go.AddComponent<Physics_DestructableToy>();
+            toy.timeUntilDestroy = 5;
+            toy.impactSound = true;
+            toy.impactSoundFile = new[] { RaceWiring.Clip("Sounds/Prop_Toy1"), RaceWiring.Clip("Sounds/Prop_Toy2") };
             go.transform.rotation = Quaternion.identity;
         }
         else go.transform.rotation = Quaternion.Euler(0, (serial * 47) % 360, 0);
         if (kind == "tyrewall") { go.tag = "IgnoreMe"; go.layer = Layers.Walls; }
         SceneSteps.AddMesh(vis, mesh, "Prebaked", kind == "tyrewall");
         go.transform.localScale = Vector3.one * p.Def.Scale;
-        if (kind.EndsWith("_rotator", StringComparison.Ordinal)) SceneSteps.Intent(go, kind.StartsWith("gift", StringComparison.Ordinal) ? "RotateGift" : "ConstantRotator", ("speed", "40"), ("axis", "0,1,0"));
-        else if (kind.EndsWith("flag", StringComparison.Ordinal)) SceneSteps.Intent(go, "TextureAnimator", ("frameDelay", "0.1"));
-        else if (kind == "water") SceneSteps.Intent(go, "TropicalTrack_WaterAnimator", ("animSpeed", "0.01"));
-        else if (kind == "boat") SceneSteps.Intent(go, "WaveMotion", ("xRange", "2"), ("yRange", "0.5"), ("zRange", "1"), ("timingOffset", (serial * 0.37f % 1f).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        else if (kind == "snowglobe") SceneSteps.Intent(go, "SnowGlobeWorking");
-        else if (kind == "snowfall") SceneSteps.Intent(go, "RemoveSnow");
+        if (kind.EndsWith("_rotator", StringComparison.Ordinal))
+        {
+            // a gift keeps its own spin settings
+            if (kind.StartsWith("gift", StringComparison.Ordinal)) go.AddComponent<RotateGift>();
+            else
+            {
+                var spin = go.AddComponent<ConstantRotator>();
+                spin.speed = 40f;
+                spin.axis = new Vector3(0f, 1f, 0f);
+            }
+        }
+        else if (kind.EndsWith("flag", StringComparison.Ordinal)) go.AddComponent<TextureAnimator>().frameDelay = 0.1f;
+        else if (kind == "water") go.AddComponent<TropicalTrack_WaterAnimator>().animSpeed = 0.01f;
+        else if (kind == "boat")
+        {
+            var wave = go.AddComponent<WaveMotion>();
+            wave.xRange = 2f; wave.yRange = 0.5f; wave.zRange = 1f;
+            wave.timingOffset = serial * 0.37f % 1f;
+        }
+        else if (kind == "snowglobe") go.AddComponent<SnowGlobeWorking>();
+        else if (kind == "snowfall") go.AddComponent<RemoveSnow>();
         else if (kind == "lantern" && night) SceneSteps.AddLight(go, new Color(1f, 0.7f, 0.4f), 1.5f, false);
         else if ((kind == "lamp" || kind == "floodlight") && night) SceneSteps.AddLight(go, new Color(1f, 0.95f, 0.8f), 1.5f, false);
         return go;

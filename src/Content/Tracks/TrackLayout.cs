@@ -84,6 +84,7 @@ public sealed class TrackLayout
     public Vector2 BoundsMin { get; private set; }
     public Vector2 BoundsMax { get; private set; }
 
+    // a layout is plain data fixed at construction, so one per track serves every host
     private static readonly Dictionary<int, TrackLayout> Cache = new();
     private static readonly object Gate = new();
 

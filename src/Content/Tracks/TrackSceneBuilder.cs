@@ -2,10 +2,11 @@ using System.Globalization;
 using Quoravel.Content.Geometry;
 using Quoravel.Content.Scenes;
 using Quoravel.Engine;
+using Quoravel.Game;
 
 namespace Quoravel.Content.Tracks;
 
-/// <summary>The objects of one built track scene, for the steps that attach game components.</summary>
+/// <summary>The objects of one built track scene.</summary>
 public sealed class TrackScene
 {
     public required TrackDef Def { get; init; }
@@ -13,6 +14,8 @@ public sealed class TrackScene
     public required bool Night { get; init; }
     public required string SceneName { get; init; }
     public Dictionary<string, GameObject> Roots { get; } = new(StringComparer.Ordinal);
+    /// <summary>The lap markers, "Marker0" to "Marker12".</summary>
+    public List<GameObject> Markers { get; } = new();
 }
 
 /// <summary>
@@ -21,11 +24,9 @@ public sealed class TrackScene
 /// </summary>
 public static class TrackSceneBuilder
 {
-    /// <summary>Attaches the race components once they exist (race controller, spawner, lap counters...).</summary>
-    public static Action<TrackScene>? AttachGameComponents;
-
     private static string N2(int i) => i.ToString("00", CultureInfo.InvariantCulture);
 
+    // generated meshes are never changed afterwards (game code copies a mesh before it edits one), so all hosts share them
     private static readonly Dictionary<(int, bool), Mesh[]> MeshCache = new();
     private static readonly object Gate = new();
 
@@ -55,7 +56,7 @@ public static class TrackSceneBuilder
         }
         var q0 = Quaternion.identity;
 
-        // race logic holders; the race components are attached by AttachGameComponents
+        // race logic holders; their components come once the scene's objects exist
         Root("GameLogic");
         Root("Spawner");
         Root("GlobalEventController");
@@ -87,6 +88,7 @@ public static class TrackSceneBuilder
             sh.transform.localScale = Vector3.zero;
             SceneSteps.AddMesh(sh, shadowMesh, "Shadow", false);
         }
+        var emitters = new List<(GameObject go, string name, Color colour)>();
         foreach (var e in new[] { "TarmacDustEmitter", "DustEmitter", "WaterSplashEmitter", "SkidMarkEmitter", "FlameTrailEmitter", "NitroBurstEmitter" })
         {
             var go = Root(e);
@@ -99,12 +101,12 @@ public static class TrackSceneBuilder
                 "NitroBurstEmitter" => new Color(0.45f, 0.75f, 1f),
                 _ => dust.ToColor(),
             };
-            EffectEmitters.Declare(go, e, colour);
+            emitters.Add((go, e, colour));
         }
         var fx = Root("CarCollisionEffectContainer");
         foreach (var e in new[] { "Burst_Medium", "Burst_Hard", "Debris_Soft", "Debris_Medium", "Debris_Hard", "Sparks" })
-            EffectEmitters.Declare(SceneSteps.Child(fx.transform, e, Vector3.zero, q0), e,
-                e == "Sparks" || e.StartsWith("Burst", StringComparison.Ordinal) ? new Color(1f, 0.8f, 0.35f) : def.Colours.Wall.ToColor());
+            emitters.Add((SceneSteps.Child(fx.transform, e, Vector3.zero, q0), e,
+                e == "Sparks" || e.StartsWith("Burst", StringComparison.Ordinal) ? new Color(1f, 0.8f, 0.35f) : def.Colours.Wall.ToColor()));
         Root("SkidContainer");
 
         // grid
@@ -122,6 +124,7 @@ public static class TrackSceneBuilder
             var g = l.Gates[m];
             var go = SceneSteps.Child(markers.transform, "Marker" + m, l.Markers[m].Position, l.Markers[m].Rotation, Layers.TrackTrigger);
             SceneSteps.AddBox(go, new Vector3(0, 0, g.Size.z * 0.5f), g.Size, true);
+            scene.Markers.Add(go);
         }
 
         // driving lines
@@ -134,11 +137,12 @@ public static class TrackSceneBuilder
             SceneSteps.Child(nav.transform, "SlowLine_" + N2(i), l.SlowLine[i], q0);
 
         var nitro = Root("AINitroPoints");
+        var nitroPoints = new List<(GameObject go, NitroVolume def)>();
         foreach (var np in l.NitroPoints)
         {
             var go = SceneSteps.Child(nitro.transform, np.Box.Name, np.Box.Centre, np.Box.Rotation, Layers.TrackTrigger);
             SceneSteps.AddBox(go, Vector3.zero, np.Box.Size, true);
-            SceneSteps.Intent(go, "AINitroPointTransmitter", ("nitroModifier", np.Modifier.ToString(CultureInfo.InvariantCulture)), ("forwardRaceOnly", np.ForwardOnly ? "true" : "false"), ("reverseRaceOnly", np.ReverseOnly ? "true" : "false"));
+            nitroPoints.Add((go, np));
         }
 
         var pickups = Root("PickupZones");
@@ -149,19 +153,20 @@ public static class TrackSceneBuilder
         Root("SceneBottomRight", l.SceneBottomRight);
 
         var surfaces = Root("Surfaces");
+        var surfaceAreas = new List<(GameObject go, SurfaceVolume def)>();
         foreach (var sv in l.Surfaces)
         {
             var go = SceneSteps.Child(surfaces.transform, sv.Box.Name, sv.Box.Centre, sv.Box.Rotation, Layers.TrackTrigger);
             SceneSteps.AddBox(go, Vector3.zero, sv.Box.Size, true);
-            SceneSteps.Intent(go, sv.Type == TerrainTypes.Water ? "TerrainTransmitterCustomEmitter" : "TerrainTransmitter",
-                ("terrainType", sv.Type.ToString(CultureInfo.InvariantCulture)), ("isArea", "true"), ("isExplicit", "false"));
+            surfaceAreas.Add((go, sv));
         }
         var respawn = Root("RespawnVolumes");
+        var respawnVolumes = new List<GameObject>();
         foreach (var rv in l.RespawnVolumes)
         {
             var go = SceneSteps.Child(respawn.transform, rv.Name, rv.Centre, rv.Rotation, Layers.TrackTrigger);
             SceneSteps.AddBox(go, Vector3.zero, rv.Size, true);
-            SceneSteps.Intent(go, "ForceRespawn");
+            respawnVolumes.Add(go);
         }
 
         var amb = Root("Audio_Ambience");
@@ -187,13 +192,46 @@ public static class TrackSceneBuilder
         AddMeshChild(track, meshes[4], 0, false);
         AddMeshChild(track, meshes[5], 0, false);
         var props = SceneSteps.Child(track.transform, "Props", Vector3.zero, q0);
+        var deco = SceneSteps.Child(track.transform, "Deco_Scenery", Vector3.zero, q0);
+
+        // The game's components, created when the build ends in the order they are added here: the
+        // race first, then the effects and volumes, then the scripted props, then the impact effects.
+        RaceWiring.AddRaceComponents(scene);
+        LegacyParticleEmitter? splash = null;
+        foreach (var (go, name, colour) in emitters)
+        {
+            var e = EffectEmitters.Add(go, name, colour);
+            if (name == "WaterSplashEmitter") splash = e;
+        }
+        foreach (var (go, np) in nitroPoints)
+        {
+            var t = go.AddComponent<AINitroPointTransmitter>();
+            t.nitroModifier = np.Modifier;
+            t.forwardRaceOnly = np.ForwardOnly;
+            t.reverseRaceOnly = np.ReverseOnly;
+        }
+        foreach (var (go, sv) in surfaceAreas)
+        {
+            if (sv.Type == TerrainTypes.Water)
+            {
+                // fords splash with the shared splash emitter
+                var ford = go.AddComponent<TerrainTransmitterCustomEmitter>();
+                ford.terrainType = sv.Type;
+                ford.emitter = splash;
+            }
+            else
+            {
+                var area = go.AddComponent<TerrainTransmitter>();
+                area.terrainType = sv.Type;
+                area.isArea = true;
+                area.isExplicit = false;
+            }
+        }
+        foreach (var go in respawnVolumes) go.AddComponent<ForceRespawn>();
         int serial = 0;
         foreach (var p in l.Props) PropFactory.Build(p, l, night, props.transform, ++serial);
-        var deco = SceneSteps.Child(track.transform, "Deco_Scenery", Vector3.zero, q0);
         foreach (var p in l.Scatter) PropFactory.Build(p, l, night, deco.transform, ++serial);
-
-        var attach = AttachGameComponents;
-        if (attach != null) attach(scene);
+        fx.AddComponent<CarCollisionParticleHandler>();
         return scene;
     }
 

@@ -12,12 +12,15 @@ public sealed class ContentHost : IDisposable
     public HeadlessHost Host { get; }
     public ContentHost()
     {
-        ContentRegistry.RegisterAll();
         TestSetup.QuietLogAndMemorySettings();
         Host = new HeadlessHost();
+        ContentRegistry.RegisterAll();
     }
     public void Dispose() => Host.Shutdown();
-    public List<LogLine> Errors() => Log.Captured.Where(l => l.Level == LogLevel.Error).ToList();
+    /// <summary>Errors other than the notices of stand-ins for pieces not built yet.</summary>
+    public List<LogLine> Errors() => Log.Captured.Where(l => l.Level == LogLevel.Error && !Quoravel.Game.StandIns.NotBuiltYet.IsNotice(l)).ToList();
+    /// <summary>The stand-ins that said they are not built yet, by type name, in order.</summary>
+    public List<string> StandIns() => Log.Captured.Where(Quoravel.Game.StandIns.NotBuiltYet.IsNotice).Select(l => l.Text.Split(':')[0]).ToList();
 }
 
 public class ContentSceneTests
@@ -91,6 +94,42 @@ public class ContentSceneTests
         // the scene's own components start without errors (the empty scene moves on to the menu)
         c.Host.RunFrames(1);
         Assert.Empty(c.Errors());
+    }
+
+    [Theory]
+    [InlineData("Boot", new[] { "TitleOverlay", "LanguageHandler" })]
+    [InlineData("Loader", new string[0])]
+    [InlineData("Track_Credits", new[] { "options_audiohandler", "CreditHandler" })]
+    [InlineData("MainMenu", new[] { "AndroidBack", "options_audiohandler", "Rotation", "MultiplayerGUI", "MainMenuState", "ConfirmQuitState", "OptionsState",
+        "CareerCarSelectState", "ChampionshipSelectState", "CupSelectState", "QuickRaceCarState", "QuickRaceTrackState", "MultiplayerState" })]
+    public void Pieces_not_built_yet_say_so_once_each_when_their_scene_loads(string scene, string[] standIns)
+    {
+        using var c = new ContentHost();
+        c.Host.LoadFirstScene(scene);
+        Assert.Equal(standIns, c.StandIns());
+    }
+
+    [Fact]
+    public void The_car_template_and_a_track_scene_place_typed_components_with_their_fields()
+    {
+        using var c = new ContentHost();
+        c.Host.LoadFirstScene("Track1");
+        var car = Resources.LoadTemplate(CarCatalog.All[0].RaceTemplate)!;
+        var impacts = car.GetComponent<CarCollisionEffectHandler>()!;
+        Assert.Same(car.transform.Find("Audio_Impact")!.GetComponent<AudioSource>(), impacts.sourceToPlayFrom);
+        Assert.All(impacts.soundToPlay.Concat(impacts.soundToPlay_CarVsWall), Assert.NotNull);
+        // the body comes before the car logic, which takes it at creation
+        var rootTypes = car.GetComponents<Component>().Select(x => x.GetType()).ToList();
+        Assert.True(rootTypes.IndexOf(typeof(Rigidbody)) < rootTypes.IndexOf(typeof(CarBaseLogic)));
+        Assert.Equal(4, car.GetComponent<CarBaseLogic>()!.terrainSkidSound.Count(s => s != null));
+        // fords splash with the scene's splash emitter; the effect emitters wait to be asked
+        var splash = GameObject.Find("WaterSplashEmitter")!.GetComponent<LegacyParticleEmitter>();
+        var fords = EngineObject.FindObjectsOfType<TerrainTransmitterCustomEmitter>(true);
+        Assert.NotEmpty(fords);
+        Assert.All(fords, f => Assert.Same(splash, f.emitter));
+        var emitter = GameObject.Find("TarmacDustEmitter")!.GetComponent<LegacyParticleEmitter>()!;
+        Assert.False(emitter.m_Emit);
+        Assert.NotNull(GameObject.Find("TarmacDustEmitter")!.GetComponent<LegacyParticleRenderer>()!.material);
     }
 
     [Fact]

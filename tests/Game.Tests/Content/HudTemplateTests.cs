@@ -16,13 +16,13 @@ public sealed class HudTemplateHost : IDisposable
 
     public HudTemplateHost()
     {
-        ContentRegistry.RegisterAll();
         TestSetup.QuietLogAndMemorySettings();
         Screen.SetSize(1280, 720);
         GameManager.ResetState();
         Platform.DesktopPlayer = true;
         Host = new HeadlessHost();
         Host.AddModule(new ParticleModule());
+        ContentRegistry.RegisterAll();
     }
 
     /// <summary>A scene with the track corners of the sample track and the HUD at (−100, 0, 0).</summary>
@@ -182,6 +182,25 @@ public class HudTemplateTests
         Assert.True(X("UI_hud_LapCounter_Lap") < X("UI_hud_LapCounter_CurrentLap"));
         Assert.True(X("UI_hud_LapCounter_CurrentLap") < X("UI_hud_LapCounter_Slash"));
         Assert.True(X("UI_hud_LapCounter_Slash") < X("UI_hud_LapCounter_TotalLaps"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0f, 0f)]   // wide screens keep the template's places
+    [InlineData(1024, 768, 6f, -3f)]  // the HD layout: pause button 6 up, controls 3 down
+    [InlineData(960, 640, 0f, 0f)]    // 3:2 is just wider than the HD layout
+    public void The_pause_button_and_the_controls_end_where_the_layout_puts_them(int w, int h, float pauseUp, float controlsUp)
+    {
+        using var t = new HudTemplateHost();
+        Quoravel.Engine.Screen.SetSize(w, h);
+        t.Load();
+        float pause0 = t.Part("UI_button_Pause").transform.position.y, inputs0 = t.Part("UI_hud_Inputs").transform.position.y;
+        t.SetUp();
+        Assert.Equal(pause0 + pauseUp, t.Part("UI_button_Pause").transform.position.y, 3);
+        Assert.Equal(inputs0 + controlsUp, t.Part("UI_hud_Inputs").transform.position.y, 3);
+        // laying out again (a screen change) starts from the remembered places, so nothing drifts
+        t.Hud.rescaleUI();
+        Assert.Equal(pause0 + pauseUp, t.Part("UI_button_Pause").transform.position.y, 3);
+        Assert.Equal(inputs0 + controlsUp, t.Part("UI_hud_Inputs").transform.position.y, 3);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public static class ScreenState
         Base_GameLogic_NEW.canPause = true;
         StateMachine.ResetStatics();
         ResultsState.ResetMpButtons();
-        ScreenTemplates.Register();
+        Quoravel.Content.Screens.ScreenTemplates.Register();
         ScreenLinks.Install();
         return ScreenBackKey.UseScripted();
     }

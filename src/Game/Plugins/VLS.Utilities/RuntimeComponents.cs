@@ -44,15 +44,38 @@ public class FPSCounter : Behaviour
     public string fpsCounterName = "";
 }
 
-/// <summary>The played time the cloud copy carries: from the creation of the last tracker.</summary>
+/// <summary>The played time the cloud copy carries: from the creation of the last tracker (the boot
+/// scene's, which lives on), or from the start of the process before any tracker exists.</summary>
 public class PlayTimeTracker : Behaviour
 {
-    private static DateTime _startTime = DateTime.UtcNow;
+    private static DateTime _startTime = SessionStart();
 
     protected override void OnCreate() => _startTime = DateTime.UtcNow;
 
-    /// <summary>100-nanosecond ticks since the start time.</summary>
-    public static long TotalSessionPlayTime => (DateTime.UtcNow - _startTime).Ticks;
+    /// <summary>100-nanosecond ticks since the start time; never negative.</summary>
+    public static long TotalSessionPlayTime
+    {
+        get
+        {
+            // the start is read before the clock, so a first read cannot come out below zero
+            var start = _startTime;
+            return Math.Max(0L, (DateTime.UtcNow - start).Ticks);
+        }
+    }
+
+    private static DateTime SessionStart()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            var started = self.StartTime.ToUniversalTime();
+            return started <= DateTime.UtcNow ? started : DateTime.UtcNow;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return DateTime.UtcNow;
+        }
+    }
 }
 
 /// <summary>An empty scene component.</summary>

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Quoravel.Engine;
 using Quoravel.Engine.UI;
+using Quoravel.Game;
 using Quoravel.Game.ScreenStandIns;
 
-namespace Quoravel.Game;
+namespace Quoravel.Content.Screens;
 
 /// <summary>
 /// The templates the screen switcher loads by name ("StateMachine", "GenericPopup", "PauseState",
@@ -25,12 +26,8 @@ public static class ScreenTemplates
     private static readonly Color ButtonColour = new(0.2f, 0.32f, 0.55f, 1f);
     private static readonly Color Gold = new(1f, 0.82f, 0.2f, 1f);
 
-    private static bool _registered;
-
     public static void Register()
     {
-        if (_registered) return;
-        _registered = true;
         Resources.RegisterTemplate(StateMachine.TemplateName, BuildStateMachine);
         Resources.RegisterTemplate(StateMachine.PopupTemplateName, BuildPopup);
         Resources.RegisterTemplate(nameof(PauseState), BuildPause);

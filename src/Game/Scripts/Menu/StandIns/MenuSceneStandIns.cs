@@ -1,0 +1,55 @@
+// Stand-ins for the scene components of the menu, boot and credits scenes that are not built yet.
+// They hold only the fields the scenes set. They live in their own namespace, so the content's
+// reference turns ambiguous once the real type lands in Quoravel.Game; delete each one then.
+using Quoravel.Engine;
+using Quoravel.Game.StandIns;
+
+namespace Quoravel.Game.MenuStandIns;
+
+public class AndroidBack : NotBuiltYet
+{
+    protected override string Missing => "the back key of the menu is";
+}
+
+/// <summary>The showroom turntable.</summary>
+public class Rotation : NotBuiltYet
+{
+    public Transform? pivotTilt;
+    public Camera? sceneCamera;
+    protected override string Missing => "the car turntable is";
+}
+
+public class MultiplayerGUI : NotBuiltYet
+{
+    protected override string Missing => "the multiplayer lobby is";
+}
+
+/// <summary>The music and sound volume of one audio source.</summary>
+public class options_audiohandler : NotBuiltYet
+{
+    public bool isMusic;
+    public bool isCar;
+    public bool isPlayerCar;
+    protected override string Missing => "the audio volume handler is";
+}
+
+public class CreditHandler : NotBuiltYet
+{
+    /// <summary>Length of the credits animation, seconds.</summary>
+    public float length;
+    /// <summary>The method the skip button calls.</summary>
+    public string skip = "";
+    protected override string Missing => "the credits are";
+}
+
+public class TitleOverlay : NotBuiltYet
+{
+    /// <summary>The resource path of the title card.</summary>
+    public string card = "";
+    protected override string Missing => "the title overlay is";
+}
+
+public class LanguageHandler : NotBuiltYet
+{
+    protected override string Missing => "the language table is";
+}
