@@ -12,7 +12,8 @@ namespace Quoravel.Content;
 /// Resources are built lazily on first load and cached by the resource store.</summary>
 public static class ContentRegistry
 {
-    private static bool _done;
+    // per host: each new host gets the content once
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Host, object> Done = new();
     private static readonly object Gate = new();
 
     // build indices: 0..52 are the levels, then the other scenes
@@ -27,7 +28,9 @@ public static class ContentRegistry
     {
         lock (Gate)
         {
-            if (_done) return;
+            var host = Host.Current ?? throw new InvalidOperationException("ContentRegistry.RegisterAll needs a running host: create a host first.");
+            if (Done.TryGetValue(host, out _)) return;
+            ResourcePaths.Clear(); TemplatePaths.Clear();
             Scenes.OtherScenes.AttachGameComponents ??= _ => Scenes.GameWiring.AttachIntents();
             RegisterScenes();
             Scenes.SampleScenes.Register();
@@ -37,7 +40,7 @@ public static class ContentRegistry
             RegisterSounds();
             RegisterHud();
             RaceWiring.Install();
-            _done = true;
+            Done.Add(host, Gate);
         }
     }
 
@@ -172,12 +175,13 @@ public static class ContentRegistry
 /// <summary>The "scenes" benchmark: every track scene built headless, slowest and median build time.</summary>
 public static class ContentBenchmark
 {
-    public static void Register() => Benchmarks.Register("scenes", Run);
+    /// <summary>registerContent puts the game's scenes and templates on the benchmark's own host.</summary>
+    public static void Register(Action registerContent) => Benchmarks.Register("scenes", () => Run(registerContent));
 
-    public static string Run()
+    public static string Run(Action registerContent)
     {
-        ContentRegistry.RegisterAll();
         var host = new HeadlessHost();
+        registerContent();
         var times = new List<double>();
         try
         {

@@ -18,13 +18,10 @@ public static class RaceWiring
     public const string StartSoundTemplate = "startSound";
     public const string HudTemplate = "UI_InGame";
 
-    private static bool _installed;
 
     /// <summary>Sets the builders' hooks and registers the race's small templates. Safe to call more than once.</summary>
     public static void Install()
     {
-        if (_installed) return;
-        _installed = true;
         TrackSceneBuilder.AttachGameComponents = AttachTrack;
         CarBuilder.AttachGameComponents = AttachCar;
         if (!Resources.Exists(StartSoundTemplate)) Resources.RegisterTemplate(StartSoundTemplate, StartSound);

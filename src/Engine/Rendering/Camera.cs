@@ -13,7 +13,7 @@ public interface IPostRenderHandler { void OnPostRender(Camera camera); }
 /// </summary>
 public sealed class Camera : Behaviour, UI.IUiCamera
 {
-    private static readonly List<Camera> Enabled = new();
+    private static List<Camera> Enabled => RenderState.Of("Camera", "Enabled").Cameras;
 
     public float fieldOfView = 60f;
     public bool orthographic;
@@ -72,8 +72,6 @@ public sealed class Camera : Behaviour, UI.IUiCamera
             into.Insert(i, c);
         }
     }
-
-    internal static void ClearRegistry() => Enabled.Clear();
 
     protected override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
     protected override void OnDisable() => Enabled.Remove(this);

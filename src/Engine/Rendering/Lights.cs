@@ -10,7 +10,7 @@ public enum LightType { Directional, Point, Spot }
 public sealed class Light : Behaviour
 {
     public const int MaxPointLights = 8;
-    private static readonly List<Light> Enabled = new();
+    private static List<Light> Enabled => RenderState.Of("Light", "Enabled").Lights;
 
     public LightType type = LightType.Directional;
     public Color color = Color.white;
@@ -21,7 +21,6 @@ public sealed class Light : Behaviour
     protected override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
     protected override void OnDisable() => Enabled.Remove(this);
     protected override void OnDestroy() => Enabled.Remove(this);
-    internal static void ClearRegistry() => Enabled.Clear();
 
     /// <summary>The light the lit shader treats as the sun, or null.</summary>
     public static Light? sun
@@ -47,9 +46,12 @@ public sealed class Light : Behaviour
     }
 }
 
-/// <summary>Scene-wide lighting: the ambient colour added by the lit shader.</summary>
+/// <summary>Scene-wide lighting on the current host: the ambient colour added by the lit shader.</summary>
 public static class RenderSettings
 {
-    public static Color ambientLight { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
-    internal static void Reset() { ambientLight = new Color(0.2f, 0.2f, 0.2f, 1f); }
+    public static Color ambientLight
+    {
+        get => RenderState.Of("RenderSettings", nameof(ambientLight)).Ambient;
+        set => RenderState.Of("RenderSettings", nameof(ambientLight)).Ambient = value;
+    }
 }

@@ -12,9 +12,9 @@ public sealed class ContentHost : IDisposable
     public HeadlessHost Host { get; }
     public ContentHost()
     {
-        ContentRegistry.RegisterAll();
         TestSetup.QuietLogAndMemorySettings();
-        Host = new HeadlessHost();
+        Host = TestSetup.NewHost();
+        ContentRegistry.RegisterAll();
     }
     public void Dispose() => Host.Shutdown();
     public List<LogLine> Errors() => Log.Captured.Where(l => l.Level == LogLevel.Error).ToList();
@@ -53,14 +53,14 @@ public class ContentSceneTests
     [InlineData(ContentRegistry.CreditsIndex, "Track_Credits")]
     public void Build_indices_follow_the_level_table(int index, string scene)
     {
-        ContentRegistry.RegisterAll();
+        using var c = new ContentHost();
         Assert.Equal(scene, SceneRegistry.Get(index)!.Name);
     }
 
     [Fact]
     public void Registering_twice_changes_nothing()
     {
-        ContentRegistry.RegisterAll();
+        using var c = new ContentHost();
         int scenes = SceneRegistry.Count, res = ContentRegistry.ResourcePaths.Count;
         ContentRegistry.RegisterAll();
         Assert.Equal(scenes, SceneRegistry.Count);
