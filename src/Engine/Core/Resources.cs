@@ -115,7 +115,4 @@ public static class Resources
 
     /// <summary>Asks for a collection of what nothing references any more.</summary>
     public static void UnloadUnusedAssets() => GC.Collect();
-
-    /// <summary>Drops cached values so factories run again (tests).</summary>
-    public static void ClearCache() => H().ResourceStore.Loaded.Clear();
 }

@@ -86,6 +86,8 @@ public abstract class SaveTest : IDisposable
         UserAssistant.Reset();
         AnalyticsMediator.Reset();
         CareerTables.Current = null;
+        // back to the lazily made service: a later test must not sign in through this one
+        GameCenterBinding.Client = null!;
         if (_oldDataFolder != null) UseDataFolder(_oldDataFolder);
         try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
