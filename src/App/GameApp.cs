@@ -8,15 +8,12 @@ public static class GameApp
 
     public static int Run(Options o)
     {
-        DataFolder.FolderPath = o.DataDir ?? DataFolder.DefaultPath;
+        DataFolder.FolderPath = o.DataDir ?? DataFolder.DefaultPathFor(Setup.ApplicationName);
         Directory.CreateDirectory(DataFolder.FolderPath);
         Log.OpenFile(Path.Combine(DataFolder.FolderPath, "QuoravelRacing.log"));
         Log.Info("QuoravelRacing: data folder " + DataFolder.FolderPath);
-        Settings.Open(DataFolder.PathOf(Settings.FileName));
-        if (o.Seed.HasValue) GameRandom.InitState(o.Seed.Value);
 
-        Setup.RegisterContent();
-
+        Setup.RegisterBenchmarks();
         if (o.Bench != null)
         {
             if (!Benchmarks.TryGet(o.Bench, out var run) || run == null)
@@ -29,26 +26,37 @@ public static class GameApp
         }
 
         string first = o.Scene ?? Setup.FirstScene;
+        return o.Headless ? RunHeadless(o, first) : Setup.RunDesktop(o, first, () => Prepare(o, first));
+    }
+
+    /// <summary>On the new current host: the settings file, the seed, the content, the race a track name asks for.</summary>
+    private static bool Prepare(Options o, string first)
+    {
+        Settings.Open(DataFolder.PathOf(Settings.FileName));
+        if (o.Seed.HasValue) GameRandom.InitState(o.Seed.Value);
+
+        Setup.RegisterContent();
+
         if (SceneRegistry.Get(first) == null)
         {
             Console.Error.WriteLine("QuoravelRacing: no scene named \"" + first + "\"");
-            return 2;
+            return false;
         }
 
         // a track started by name races on that track: a quick race against five computer drivers
         int level = Array.IndexOf(Quoravel.Game.GameManager.levelFileName, first);
         if (level >= 1)
             Quoravel.Game.GameManager.initGame((int)Quoravel.Game.gameMode.quickRace, level, 5, 1, 6, true);
-
-        return o.Headless ? RunHeadless(o, first) : Setup.RunDesktop(o, first);
+        return true;
     }
 
     private static int RunHeadless(Options o, string first)
     {
         var host = new HeadlessHost();
-        Setup.InstallHeadless(host, o);
         try
         {
+            if (!Prepare(o, first)) return 2;
+            Setup.InstallHeadless(host, o);
             host.LoadFirstScene(first);
             int frames = o.Frames ?? int.MaxValue;
             for (int i = 0; i < frames && !host.QuitRequested; i++) host.Frame();

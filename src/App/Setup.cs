@@ -8,14 +8,22 @@ public static class Setup
     /// <summary>The scene the game starts in when no --scene is given: the start-up chain.</summary>
     public static string FirstScene => "Boot";
 
+    /// <summary>The application's name: its window title and its data folder's name.</summary>
+    public const string ApplicationName = "Quoravel Racing";
+
+    /// <summary>Scenes, templates and resources onto the current host (each host gets its own).</summary>
     public static void RegisterContent()
     {
         Quoravel.Game.GameTables.Install();
         Quoravel.Content.ContentRegistry.RegisterAll();
+    }
+
+    public static void RegisterBenchmarks()
+    {
         PhysicsBenchmark.Register();
         RenderBenchmark.Register();
-        Quoravel.Content.ContentBenchmark.Register();
-        Quoravel.Game.RaceBenchmark.Register();
+        Quoravel.Content.ContentBenchmark.Register(RegisterContent);
+        Quoravel.Game.RaceBenchmark.Register(RegisterContent);
     }
 
     /// <summary>The modules every host gets, window or not, after the presentation layer.</summary>
@@ -36,10 +44,10 @@ public static class Setup
         InstallCommon(host, o);
     }
 
-    public static int RunDesktop(Options o, string first)
+    public static int RunDesktop(Options o, string first, Func<bool> prepare)
     {
         DesktopHost host;
-        try { host = new DesktopHost(); }
+        try { host = new DesktopHost(ApplicationName); }
         catch (Exception e)
         {
             Console.Error.WriteLine("QuoravelRacing: cannot open the window (" + e.Message + "). Is a display available? Use --headless to run without one.");
@@ -47,6 +55,7 @@ public static class Setup
         }
         try
         {
+            if (!prepare()) return 2;
             Presentation.InstallDesktop(host, o.Touch);
             Presentation.InstallUi(host);
             InstallCommon(host, o);

@@ -176,12 +176,13 @@ public static class ContentRegistry
 /// <summary>The "scenes" benchmark: every track scene built headless, slowest and median build time.</summary>
 public static class ContentBenchmark
 {
-    public static void Register() => Benchmarks.Register("scenes", Run);
+    /// <summary>registerContent puts the game's scenes and templates on the benchmark's own host.</summary>
+    public static void Register(Action registerContent) => Benchmarks.Register("scenes", () => Run(registerContent));
 
-    public static string Run()
+    public static string Run(Action registerContent)
     {
         var host = new HeadlessHost();
-        ContentRegistry.RegisterAll();
+        registerContent();
         var times = new List<double>();
         try
         {

@@ -11,8 +11,8 @@ public abstract class GameHostTest : IDisposable
     protected GameHostTest()
     {
         TestSetup.QuietLogAndMemorySettings();
+        Host = TestSetup.NewHost();
         Screen.SetSize(1280, 720);
-        Host = new HeadlessHost();
     }
 
     /// <summary>Registers a throwaway scene and loads it now.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quoravel.Engine;
 
 /// <summary>
@@ -109,25 +111,37 @@ public sealed class RecordingAudioBackend : TimedAudioBackend
         => _played.Add(new AudioRecord(clip.name, source, source.gameObject.name, volume, pitch, Time.unscaledTime, true, false));
 }
 
+/// <summary>One host's sound state: listeners, live sources, master volume and the backend that plays.</summary>
+internal sealed class AudioState
+{
+    public readonly List<AudioListener> Listeners = new();
+    public readonly List<AudioSource> Sources = new();
+    public float Volume = 1f;
+    public bool Pause;
+    public IAudioBackend? Backend;
+}
+
 /// <summary>The ears of the scene: 3D sources attenuate by distance from it. One is used (the latest enabled).</summary>
 public sealed class AudioListener : Behaviour
 {
-    private static readonly List<AudioListener> Enabled = new();
-    private static float _volume = 1f;
+    internal static AudioState State([CallerMemberName] string member = "") => Host.Need("AudioListener", member).AudioState;
 
     /// <summary>Master volume of all sound, 0..1.</summary>
-    public static float volume { get => _volume; set => _volume = Mathf.Clamp01(value); }
-    public static bool pause { get; set; }
+    public static float volume { get => State().Volume; set => State().Volume = Mathf.Clamp01(value); }
+    public static bool pause { get => State().Pause; set => State().Pause = value; }
 
-    public static AudioListener? current
+    public static AudioListener? current => Current(State());
+
+    internal static AudioListener? Current(AudioState s)
     {
-        get { for (int i = Enabled.Count - 1; i >= 0; i--) if (Enabled[i].isActiveAndEnabled) return Enabled[i]; return null; }
+        var l = s.Listeners;
+        for (int i = l.Count - 1; i >= 0; i--) if (l[i].isActiveAndEnabled) return l[i];
+        return null;
     }
 
-    protected override void OnEnable() { Enabled.Remove(this); Enabled.Add(this); }
-    protected override void OnDisable() => Enabled.Remove(this);
-    protected override void OnDestroy() => Enabled.Remove(this);
-    internal static void Reset() { Enabled.Clear(); _volume = 1f; pause = false; }
+    protected override void OnEnable() { var l = State().Listeners; l.Remove(this); l.Add(this); }
+    protected override void OnDisable() => State().Listeners.Remove(this);
+    protected override void OnDestroy() => State().Listeners.Remove(this);
 }
 
 /// <summary>
@@ -136,8 +150,7 @@ public sealed class AudioListener : Behaviour
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    internal static readonly List<AudioSource> Live = new();
-    internal static IAudioBackend? Backend;
+    private static IAudioBackend? Backend => Host.Current?.AudioState.Backend;
 
     public AudioClip? clip;
     public bool loop;
@@ -191,18 +204,19 @@ public sealed class AudioSource : Behaviour
         Destroy(go, clip.length);
     }
 
-    protected override void OnCreate() { if (!Live.Contains(this)) Live.Add(this); }
+    protected override void OnCreate() { var live = AudioListener.State().Sources; if (!live.Contains(this)) live.Add(this); }
     protected override void OnEnable() { if (playOnAwake && clip != null) Play(); }
     protected override void OnDisable() { if (_wantPlaying) { _wantPlaying = false; Backend?.Stop(this); } }
-    protected override void OnDestroy() { Live.Remove(this); Backend?.Release(this); }
+    protected override void OnDestroy() { AudioListener.State().Sources.Remove(this); Backend?.Release(this); }
 
     /// <summary>Effective volume and pan from distance, listener and master volume.</summary>
     internal void Mix(out float vol, out float pan)
     {
-        vol = mute || AudioListener.pause ? 0f : _volume * AudioListener.volume;
+        var a = AudioListener.State();
+        vol = mute || a.Pause ? 0f : _volume * a.Volume;
         pan = 0.5f;
         if (_spatialBlend <= 0f) return;
-        var l = AudioListener.current;
+        var l = AudioListener.Current(a);
         if (l == null) return;
         var d = transform.position - l.transform.position;
         float dist = d.magnitude;
@@ -225,27 +239,27 @@ public sealed class AudioModule : HostModule
     public IAudioBackend Backend { get; }
     private readonly List<AudioSource> _scratch = new();
 
-    public AudioModule(IAudioBackend backend) { Backend = backend; AudioSource.Backend = backend; }
+    public AudioModule(IAudioBackend backend) { Backend = backend; }
+    protected internal override void Attached() => Host.AudioState.Backend = Backend;
 
     public override void EndFrame()
     {
+        var live = Host.AudioState.Sources;
         _scratch.Clear();
-        _scratch.AddRange(AudioSource.Live);
+        _scratch.AddRange(live);
         foreach (var s in _scratch)
         {
             if (!s.IsAlive() || !s.WantsPlaying) continue;
             s.Mix(out var v, out var p);
             Backend.SetParameters(s, v, s.pitch, p);
         }
-        AudioSource.Live.RemoveAll(static s => !s.IsAlive());
+        live.RemoveAll(static s => !s.IsAlive());
         Backend.Update();
     }
 
     public override void Shutdown()
     {
         Backend.Shutdown();
-        if (AudioSource.Backend == Backend) AudioSource.Backend = null;
-        AudioSource.Live.Clear();
-        AudioListener.Reset();
+        if (Host.AudioState.Backend == Backend) Host.AudioState.Backend = null;
     }
 }

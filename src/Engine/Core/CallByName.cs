@@ -113,7 +113,7 @@ public static class CallByName
     }
 }
 
-/// <summary>Delayed and repeating calls by method name, due on game time.</summary>
+/// <summary>Delayed and repeating calls by method name, due on the game time of the clock it is handed.</summary>
 public sealed class InvokeScheduler
 {
     private sealed class Item
@@ -126,14 +126,17 @@ public sealed class InvokeScheduler
         public bool Cancelled;
     }
 
+    private readonly Clock _clock;
     private readonly List<Item> _items = new();
     private long _order;
+
+    public InvokeScheduler(Clock clock) { _clock = clock; }
 
     internal void Add(Behaviour target, string method, float delay, float interval)
     {
         if (!CallByName.Has(target, method))
             Log.Warning("Invoke: " + target.GetType().Name + " has no method \"" + method + "\" callable by name", target);
-        _items.Add(new Item { Target = target, Method = method, Due = Time._time + MathF.Max(0f, delay), Interval = interval, Order = _order++ });
+        _items.Add(new Item { Target = target, Method = method, Due = _clock._time + MathF.Max(0f, delay), Interval = interval, Order = _order++ });
     }
 
     internal void Cancel(Behaviour target, string? method)
@@ -151,7 +154,7 @@ public sealed class InvokeScheduler
 
     internal void RunDue()
     {
-        float now = Time._time;
+        float now = _clock._time;
         var due = new List<Item>();
         foreach (var i in _items) if (!i.Cancelled && i.Due <= now) due.Add(i);
         if (due.Count == 0) { _items.RemoveAll(i => i.Cancelled || i.Target._destroyed); return; }

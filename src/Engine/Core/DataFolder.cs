@@ -2,23 +2,31 @@ using System.Text;
 
 namespace Quoravel.Engine;
 
-/// <summary>The game's persistent data folder. File names are plain names: no separators, no "..".</summary>
+/// <summary>
+/// The application's persistent data folder, set once by the application at start. File names are
+/// plain names: no separators, no "..".
+/// </summary>
 public static class DataFolder
 {
-    public const string ProductName = "Quoravel Racing";
     private static string? _path;
 
-    public static string DefaultPath
+    /// <summary>The named application's folder under the user's local data.</summary>
+    public static string DefaultPathFor(string applicationName)
     {
-        get
-        {
-            string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(baseDir, ProductName);
-        }
+        if (!IsPlainName(applicationName)) throw new ArgumentException("DataFolder: not a plain application name: \"" + applicationName + "\"");
+        string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, applicationName);
     }
 
-    public static string FolderPath { get => _path ??= DefaultPath; set => _path = System.IO.Path.GetFullPath(value); }
+    public static bool IsSet => _path != null;
+
+    /// <summary>The folder; reading it before the application set it is an error, not a guess.</summary>
+    public static string FolderPath
+    {
+        get => _path ?? throw new InvalidOperationException("DataFolder.FolderPath is not set: the application sets it at start.");
+        set => _path = System.IO.Path.GetFullPath(value);
+    }
 
     public static bool IsPlainName(string? name)
     {

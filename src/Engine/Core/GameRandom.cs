@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
+
 namespace Quoravel.Engine;
 
 /// <summary>
-/// The global pseudo-random generator: xorshift128 with a fixed seeding, so a stored seed
-/// always gives the same sequence whatever the runtime.
+/// The current host's pseudo-random generator: xorshift128 with a fixed seeding, so a stored seed
+/// always gives the same sequence whatever the runtime. Each host starts from seed 0.
 /// </summary>
 public static class GameRandom
 {
@@ -11,9 +13,9 @@ public static class GameRandom
         public uint s0, s1, s2, s3;
     }
 
-    private static RandomState _state = Seeded(0);
+    private static Host H([CallerMemberName] string member = "") => Host.Need("GameRandom", member);
 
-    public static RandomState State { get => _state; set => _state = value; }
+    public static RandomState State { get => H().RandomState; set => H().RandomState = value; }
 
     public static RandomState Seeded(int seed)
     {
@@ -25,7 +27,7 @@ public static class GameRandom
         return st;
     }
 
-    public static void InitState(int seed) => _state = Seeded(seed);
+    public static void InitState(int seed) => H().RandomState = Seeded(seed);
 
     internal static uint Next(ref RandomState st)
     {
@@ -35,10 +37,10 @@ public static class GameRandom
         return st.s3;
     }
 
-    public static uint NextUInt() => Next(ref _state);
+    public static uint NextUInt() => Next(ref H().RandomState);
 
     /// <summary>0..1, both ends included.</summary>
-    public static float Value => (Next(ref _state) & 0x7FFFFFu) / 8388607f;
+    public static float Value => (Next(ref H().RandomState) & 0x7FFFFFu) / 8388607f;
 
     /// <summary>min..max, both included.</summary>
     public static float Range(float min, float max)
@@ -52,7 +54,7 @@ public static class GameRandom
     {
         if (max <= min) return min;
         uint span = (uint)(max - min);
-        return min + (int)(Next(ref _state) % span);
+        return min + (int)(Next(ref H().RandomState) % span);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Quoravel.Engine;
 
@@ -26,9 +27,21 @@ public abstract class Host
     private double _accumulator;
     private bool _needCompact;
 
-    public RoutineScheduler Routines { get; } = new();
-    public InvokeScheduler Invokes { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public InvokeScheduler Invokes { get; }
     public SceneManagerCore Scenes { get; }
+
+    // Everything the static facades show lives here, so a new host starts clean and two hosts share nothing.
+    public Clock Clock { get; }
+    internal readonly SceneTable SceneTable = new();
+    internal readonly ResourceStore ResourceStore = new();
+    internal readonly SettingsStore SettingsStore = new();
+    internal GameRandom.RandomState RandomState = GameRandom.Seeded(0);
+    internal readonly InputState InputState = new();
+    internal readonly ScreenState ScreenState = new();
+    internal readonly AudioState AudioState = new();
+    internal readonly RenderState RenderState = new();
+    internal readonly UI.DevGuiState DevGuiState = new();
     public bool IsHeadless { get; }
     public bool QuitRequested { get; private set; }
     public bool ApplicationPaused { get; private set; }
@@ -39,18 +52,23 @@ public abstract class Host
     /// <summary>Real seconds since start-up as this host counts them.</summary>
     public abstract double RealTime { get; }
 
-    /// <summary>Raised by every new host once it is current (test set-ups reset their statics here).</summary>
-    public static event Action<Host>? Created;
-
+    /// <summary>
+    /// A new host becomes current. An earlier host is left as it is: it shares nothing with this one,
+    /// and becomes current again while it runs a frame or shuts down.
+    /// </summary>
     protected Host(bool headless)
     {
         IsHeadless = headless;
-        Current?.Shutdown();
-        Current = this;
-        Time.Reset();
+        Clock = new Clock(() => RealTime);
+        Routines = new RoutineScheduler(Clock);
+        Invokes = new InvokeScheduler(Clock);
         Scenes = new SceneManagerCore(this);
-        Created?.Invoke(this);
+        Current = this;
     }
+
+    /// <summary>The current host for a facade; throws when there is none.</summary>
+    internal static Host Need(string facade, string member)
+        => Current ?? throw new InvalidOperationException(facade + "." + member + " needs a running host: create a host first.");
 
     public IReadOnlyList<HostModule> Modules => _modules;
 
@@ -58,6 +76,7 @@ public abstract class Host
     {
         module.Host = this;
         _modules.Add(module);
+        module.Attached();
         return module;
     }
 
@@ -170,7 +189,7 @@ public abstract class Host
         _destroyQueue.Add(obj);
     }
 
-    internal void DestroyLater(EngineObject obj, float delay) => _delayedDestroys.Add((obj, Time._time + delay));
+    internal void DestroyLater(EngineObject obj, float delay) => _delayedDestroys.Add((obj, Clock._time + delay));
 
     internal void DestroyObjectTree(GameObject root)
     {
@@ -292,14 +311,9 @@ public abstract class Host
     {
         if (Current != this) Current = this;
         // 1. clocks
-        float dt = MathF.Min(MathF.Max(unscaledDelta, 0f), Time.MaxFrameTime);
-        Time._unscaledDeltaTime = dt;
-        Time._unscaledTime += dt;
-        float scaled = dt * Time._timeScale;
-        Time._deltaTime = scaled;
-        Time._time += scaled;
-        Time._frameCount++;
-        Time._smoothDeltaTime = Time._frameCount == 1 ? scaled : 0.9f * Time._smoothDeltaTime + 0.1f * scaled;
+        var clock = Clock;
+        float scaled = clock.BeginFrame(unscaledDelta);
+        float dt = clock._unscaledDeltaTime;
 
         // 2. platform intake
         foreach (var m in _modules) SafeModule(m, static x => x.Intake(), "Intake");
@@ -312,14 +326,14 @@ public abstract class Host
         while (_accumulator >= Time.FixedStep - 1e-6)
         {
             _accumulator -= Time.FixedStep;
-            Time._fixedTime += Time.FixedStep;
-            Time._inFixedStep = true;
+            clock._fixedTime += Time.FixedStep;
+            clock._inFixedStep = true;
             try
             {
                 Iterate(_stepList, static c => c.CallStep(), "OnStep");
                 foreach (var m in _modules) SafeModule(m, static x => x.PhysicsStep(Time.FixedStep), "PhysicsStep");
             }
-            finally { Time._inFixedStep = false; }
+            finally { clock._inFixedStep = false; }
             Routines.Resume(RoutinePhase.AfterStep);
         }
 
@@ -354,7 +368,7 @@ public abstract class Host
         ProcessDestroyQueue();
         Compact();
         foreach (var m in _modules) SafeModule(m, static x => x.EndFrame(), "EndFrame");
-        Settings.FlushIfChanged();
+        SettingsStore.FlushIfChanged();
     }
 
     private void RunStarts()
@@ -376,7 +390,7 @@ public abstract class Host
     private void RunDelayedDestroys()
     {
         if (_delayedDestroys.Count == 0) return;
-        float now = Time._time;
+        float now = Clock._time;
         for (int i = 0; i < _delayedDestroys.Count; i++)
         {
             var (o, due) = _delayedDestroys[i];
@@ -442,9 +456,12 @@ public abstract class Host
     {
         if (_shutDown) return;
         _shutDown = true;
+        // quit and destroy handlers reach the facades: they must see this host, not a newer one
+        var previous = Current;
+        Current = this;
         foreach (var c in AllComponents.ToArray())
             if (!c._destroyed && c._created && TypeInfoCache.Get(c.GetType()).Quit) Safe(c, static x => x.CallApplicationQuit(), "OnApplicationQuit");
-        Settings.FlushIfChanged();
+        SettingsStore.FlushIfChanged();
         // every object goes, kept ones too, so registries that hold components let go of them
         foreach (var go in AllObjects.ToArray())
             if (!go._destroyed && go._transform._parent is null) DestroyObjectTree(go);
@@ -452,8 +469,8 @@ public abstract class Host
         foreach (var m in _modules) SafeModule(m, static x => x.Shutdown(), "Shutdown");
         Routines.Clear();
         Invokes.Clear();
-        Resources.ForgetHost(this);
-        if (Current == this) Current = null;
+        ResourceStore.ForgetPrototypes();
+        Current = previous == this ? null : previous;
     }
 
     internal void ModulesSceneUnloading() { foreach (var m in _modules) SafeModule(m, static x => x.SceneUnloading(), "SceneUnloading"); }

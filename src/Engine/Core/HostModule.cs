@@ -8,6 +8,9 @@ public abstract class HostModule
 {
     public Host Host { get; internal set; } = null!;
 
+    /// <summary>Once, when the module is added to its host (<see cref="Host"/> is set).</summary>
+    protected internal virtual void Attached() { }
+
     /// <summary>Step 2: platform intake (focus, input snapshot, main-thread queue, network pump).</summary>
     public virtual void Intake() { }
     /// <summary>Inside the physics phase, after the per-step callbacks of one step.</summary>

@@ -28,16 +28,16 @@ internal sealed class WaitGameSeconds : WaitInstruction
 {
     private readonly float _seconds; private float _end;
     public WaitGameSeconds(float s) { _seconds = s; }
-    internal override void Begin(Routine r) => _end = Time._time + _seconds;
-    internal override bool Ready(Routine r, RoutinePhase p) => p == RoutinePhase.Frame && Time._time >= _end;
+    internal override void Begin(Routine r) => _end = r.Clock._time + _seconds;
+    internal override bool Ready(Routine r, RoutinePhase p) => p == RoutinePhase.Frame && r.Clock._time >= _end;
 }
 
 internal sealed class WaitRealSeconds : WaitInstruction
 {
     private readonly float _seconds; private float _end;
     public WaitRealSeconds(float s) { _seconds = s; }
-    internal override void Begin(Routine r) => _end = Time.realtimeSinceStartup + _seconds;
-    internal override bool Ready(Routine r, RoutinePhase p) => p == RoutinePhase.Frame && Time.realtimeSinceStartup >= _end;
+    internal override void Begin(Routine r) => _end = (float)r.Clock.RealTime + _seconds;
+    internal override bool Ready(Routine r, RoutinePhase p) => p == RoutinePhase.Frame && (float)r.Clock.RealTime >= _end;
 }
 
 internal sealed class WaitNextStep : WaitInstruction
@@ -68,27 +68,31 @@ internal sealed class WaitFrames : WaitInstruction
 public sealed class Routine
 {
     internal readonly Behaviour Owner;
+    internal readonly Clock Clock;
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Current;
     internal int LastFrame = -1;
     internal long Order;
     public bool IsDone { get; internal set; }
 
-    internal Routine(Behaviour owner, IEnumerator e, long order) { Owner = owner; Stack.Push(e); Order = order; }
+    internal Routine(Behaviour owner, Clock clock, IEnumerator e, long order) { Owner = owner; Clock = clock; Stack.Push(e); Order = order; }
 }
 
-/// <summary>The host's scheduler of timed routines.</summary>
+/// <summary>The host's scheduler of timed routines; waits are measured on the clock it is handed.</summary>
 public sealed class RoutineScheduler
 {
+    private readonly Clock _clock;
     private readonly List<Routine> _list = new();
     private long _order;
     private bool _resuming;
+
+    public RoutineScheduler(Clock clock) { _clock = clock; }
 
     public int Count => _list.Count;
 
     internal Routine Start(Behaviour owner, IEnumerator e)
     {
-        var r = new Routine(owner, e, _order++) { LastFrame = Time._frameCount };
+        var r = new Routine(owner, _clock, e, _order++) { LastFrame = _clock._frameCount };
         _list.Add(r);
         Advance(r);
         return r;
@@ -166,7 +170,7 @@ public sealed class RoutineScheduler
         try
         {
             int n = _list.Count;
-            int frame = Time._frameCount;
+            int frame = _clock._frameCount;
             for (int i = 0; i < n; i++)
             {
                 var r = _list[i];

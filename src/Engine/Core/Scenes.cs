@@ -1,29 +1,39 @@
+using System.Runtime.CompilerServices;
+
 namespace Quoravel.Engine;
 
 /// <summary>A scene: a name, a build index and the code that builds its objects.</summary>
 public sealed record SceneDefinition(string Name, int BuildIndex, Action Build);
 
-/// <summary>The registry of scenes. Scenes are registered once per process by the content.</summary>
-public static class SceneRegistry
+/// <summary>One host's scenes by name and by build index.</summary>
+internal sealed class SceneTable
 {
-    private static readonly Dictionary<string, SceneDefinition> ByName = new(StringComparer.Ordinal);
-    private static readonly Dictionary<int, SceneDefinition> ByIndex = new();
-    private static readonly object Gate = new();
+    private readonly Dictionary<string, SceneDefinition> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, SceneDefinition> _byIndex = new();
 
-    public static void Register(string name, int buildIndex, Action build)
+    public void Register(string name, int buildIndex, Action build)
     {
-        lock (Gate)
-        {
-            var def = new SceneDefinition(name, buildIndex, build);
-            ByName[name] = def;
-            ByIndex[buildIndex] = def;
-        }
+        var def = new SceneDefinition(name, buildIndex, build);
+        _byName[name] = def;
+        _byIndex[buildIndex] = def;
     }
 
-    public static SceneDefinition? Get(string name) { lock (Gate) return ByName.TryGetValue(name, out var d) ? d : null; }
-    public static SceneDefinition? Get(int index) { lock (Gate) return ByIndex.TryGetValue(index, out var d) ? d : null; }
-    public static IReadOnlyList<SceneDefinition> All { get { lock (Gate) return ByIndex.OrderBy(k => k.Key).Select(k => k.Value).ToArray(); } }
-    public static int Count { get { lock (Gate) return ByIndex.Count; } }
+    public SceneDefinition? Get(string name) => _byName.TryGetValue(name, out var d) ? d : null;
+    public SceneDefinition? Get(int index) => _byIndex.TryGetValue(index, out var d) ? d : null;
+    public IReadOnlyList<SceneDefinition> All => _byIndex.OrderBy(k => k.Key).Select(k => k.Value).ToArray();
+    public int Count => _byIndex.Count;
+}
+
+/// <summary>The current host's scenes. The content registers them on each host after it is created.</summary>
+public static class SceneRegistry
+{
+    private static SceneTable T([CallerMemberName] string member = "") => Host.Need("SceneRegistry", member).SceneTable;
+
+    public static void Register(string name, int buildIndex, Action build) => T().Register(name, buildIndex, build);
+    public static SceneDefinition? Get(string name) => T().Get(name);
+    public static SceneDefinition? Get(int index) => T().Get(index);
+    public static IReadOnlyList<SceneDefinition> All => T().All;
+    public static int Count => T().Count;
 }
 
 /// <summary>Scene loading on one host: a load requested in a frame runs at that frame's end.</summary>
@@ -42,14 +52,14 @@ public sealed class SceneManagerCore
 
     public bool RequestLoad(string name)
     {
-        var def = SceneRegistry.Get(name);
+        var def = _host.SceneTable.Get(name);
         if (def == null) { Log.Error("SceneManager.LoadScene: no scene named \"" + name + "\""); return false; }
         return RequestLoad(def);
     }
 
     public bool RequestLoad(int index)
     {
-        var def = SceneRegistry.Get(index);
+        var def = _host.SceneTable.Get(index);
         if (def == null) { Log.Error("SceneManager.LoadScene: no scene with build index " + index); return false; }
         return RequestLoad(def);
     }
@@ -75,7 +85,7 @@ public sealed class SceneManagerCore
     /// <summary>Loads at once: destroys the old scene, builds the new one, runs its creation handlers, raises the event.</summary>
     public void LoadNow(string name)
     {
-        var def = SceneRegistry.Get(name) ?? throw new ArgumentException("no scene named \"" + name + "\"");
+        var def = _host.SceneTable.Get(name) ?? throw new ArgumentException("no scene named \"" + name + "\"");
         LoadNow(def);
     }
 
@@ -91,7 +101,7 @@ public sealed class SceneManagerCore
         catch (Exception e) { Log.Exception(e, "SceneManager: building \"" + def.Name + "\""); }
         finally { _host.EndSceneBuild(); }
         LoadCount++;
-        Time._sceneLoadTime = Time._time;
+        _host.Clock._sceneLoadTime = _host.Clock._time;
         _host.ModulesSceneLoaded();
         var handlers = SceneLoaded;
         if (handlers != null)
@@ -105,20 +115,20 @@ public sealed class SceneManagerCore
     }
 }
 
-/// <summary>The game's face of scene loading.</summary>
+/// <summary>The game's face of scene loading on the current host.</summary>
 public static class SceneManager
 {
-    private static SceneManagerCore Core => Host.Current?.Scenes ?? throw new InvalidOperationException("SceneManager: no host");
+    private static SceneManagerCore Core([CallerMemberName] string member = "") => Host.Need("SceneManager", member).Scenes;
 
-    public static void LoadScene(string name) => Core.RequestLoad(name);
-    public static void LoadScene(int buildIndex) => Core.RequestLoad(buildIndex);
-    public static string activeSceneName => Host.Current?.Scenes.ActiveSceneName ?? "";
-    public static int activeSceneIndex => Host.Current?.Scenes.ActiveSceneIndex ?? -1;
-    public static int sceneCountInBuild => SceneRegistry.Count;
+    public static void LoadScene(string name) => Core().RequestLoad(name);
+    public static void LoadScene(int buildIndex) => Core().RequestLoad(buildIndex);
+    public static string activeSceneName => Core().ActiveSceneName;
+    public static int activeSceneIndex => Core().ActiveSceneIndex;
+    public static int sceneCountInBuild => Host.Need("SceneManager", nameof(sceneCountInBuild)).SceneTable.Count;
 
     public static event Action<int> sceneLoaded
     {
-        add => Core.SceneLoaded += value;
+        add => Core().SceneLoaded += value;
         remove { if (Host.Current != null) Host.Current.Scenes.SceneLoaded -= value; }
     }
 }

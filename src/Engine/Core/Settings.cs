@@ -1,31 +1,30 @@
 using System.Globalization;
 using System.Text;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Quoravel.Engine;
 
 /// <summary>
-/// The key-value settings store (int, float, string). A key holds one type: reading it as another
+/// One host's key-value settings store (int, float, string). A key holds one type: reading it as another
 /// gives the default with one warning. Kept in one file in the data folder, written atomically at
 /// the end of a frame with changes; a damaged file is set aside and the game starts with defaults.
 /// </summary>
-public static class Settings
+internal sealed class SettingsStore
 {
-    public const string FileName = "settings.json";
-
     private enum Kind : byte { Int, Float, String }
     private readonly record struct Value(Kind Kind, int I, float F, string? S);
 
-    private static readonly Dictionary<string, Value> Store = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
-    private static string? _filePath;
-    private static bool _dirty;
+    private readonly Dictionary<string, Value> Store = new(StringComparer.Ordinal);
+    private readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
+    private string? _filePath;
+    private bool _dirty;
 
     /// <summary>Where the store lives; null keeps it in memory only (tests).</summary>
-    public static string? FilePath => _filePath;
+    public string? FilePath => _filePath;
 
     /// <summary>Opens the file-backed store (reads it now).</summary>
-    public static void Open(string? filePath)
+    public void Open(string? filePath)
     {
         Store.Clear(); WarnedKeys.Clear(); _dirty = false;
         _filePath = filePath;
@@ -54,42 +53,39 @@ public static class Settings
         }
     }
 
-    /// <summary>An in-memory store (headless tests), optionally preloaded.</summary>
-    public static void OpenInMemory() => Open(null);
+    public bool HasKey(string key) => Store.ContainsKey(key);
 
-    public static bool HasKey(string key) => Store.ContainsKey(key);
-
-    public static int GetInt(string key, int defaultValue = 0)
+    public int GetInt(string key, int defaultValue = 0)
     {
         if (!Store.TryGetValue(key, out var v)) return defaultValue;
         if (v.Kind != Kind.Int) { WrongType(key, "int"); return defaultValue; }
         return v.I;
     }
 
-    public static float GetFloat(string key, float defaultValue = 0f)
+    public float GetFloat(string key, float defaultValue = 0f)
     {
         if (!Store.TryGetValue(key, out var v)) return defaultValue;
         if (v.Kind != Kind.Float) { WrongType(key, "float"); return defaultValue; }
         return v.F;
     }
 
-    public static string GetString(string key, string defaultValue = "")
+    public string GetString(string key, string defaultValue = "")
     {
         if (!Store.TryGetValue(key, out var v)) return defaultValue;
         if (v.Kind != Kind.String) { WrongType(key, "string"); return defaultValue; }
         return v.S ?? "";
     }
 
-    private static void WrongType(string key, string asType)
+    private void WrongType(string key, string asType)
     {
         if (WarnedKeys.Add(key)) Log.Warning("Settings: key \"" + key + "\" is not stored as " + asType + "; the default is used");
     }
 
-    public static void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
-    public static void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
-    public static void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, value ?? ""));
+    public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, value ?? ""));
 
-    private static void Set(string key, Value v)
+    private void Set(string key, Value v)
     {
         if (key == null) throw new ArgumentNullException(nameof(key));
         if (Store.TryGetValue(key, out var old) && old == v) return;
@@ -98,13 +94,13 @@ public static class Settings
         _dirty = true;
     }
 
-    public static void DeleteKey(string key) { if (Store.Remove(key)) _dirty = true; }
-    public static void DeleteAll() { if (Store.Count > 0) { Store.Clear(); _dirty = true; } }
+    public void DeleteKey(string key) { if (Store.Remove(key)) _dirty = true; }
+    public void DeleteAll() { if (Store.Count > 0) { Store.Clear(); _dirty = true; } }
 
-    public static IReadOnlyCollection<string> Keys => Store.Keys;
+    public IReadOnlyCollection<string> Keys => Store.Keys;
 
     /// <summary>Writes the file now (atomically). Failures are logged, never thrown.</summary>
-    public static bool Save()
+    public bool Save()
     {
         _dirty = false;
         if (_filePath == null) return true;
@@ -121,9 +117,9 @@ public static class Settings
         }
     }
 
-    internal static void FlushIfChanged() { if (_dirty) Save(); }
+    public void FlushIfChanged() { if (_dirty) Save(); }
 
-    private static byte[] Serialize()
+    private byte[] Serialize()
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -147,4 +143,35 @@ public static class Settings
         }
         return ms.ToArray();
     }
+}
+
+/// <summary>The current host's settings store. A new host starts with an empty store in memory.</summary>
+public static class Settings
+{
+    public const string FileName = "settings.json";
+
+    private static SettingsStore S([CallerMemberName] string member = "") => Host.Need("Settings", member).SettingsStore;
+
+    /// <summary>Where the store lives; null keeps it in memory only (tests).</summary>
+    public static string? FilePath => S().FilePath;
+
+    /// <summary>Opens the file-backed store (reads it now).</summary>
+    public static void Open(string? filePath) => S().Open(filePath);
+
+    /// <summary>An in-memory store (headless tests).</summary>
+    public static void OpenInMemory() => S().Open(null);
+
+    public static bool HasKey(string key) => S().HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => S().GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S().GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S().GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => S().SetInt(key, value);
+    public static void SetFloat(string key, float value) => S().SetFloat(key, value);
+    public static void SetString(string key, string value) => S().SetString(key, value);
+    public static void DeleteKey(string key) => S().DeleteKey(key);
+    public static void DeleteAll() => S().DeleteAll();
+    public static IReadOnlyCollection<string> Keys => S().Keys;
+
+    /// <summary>Writes the file now (atomically). Failures are logged, never thrown.</summary>
+    public static bool Save() => S().Save();
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quoravel.Engine;
 
 public enum KeyCode
@@ -80,71 +82,115 @@ public sealed class ScriptedInput : IInputDevice
 }
 
 /// <summary>
-/// Keys, pointer, touches and axes as of this frame's intake. Positions are pixels with the origin
-/// bottom-left (converted once from the platform's top-left). The back key (Escape released) is a
-/// one-shot token: the first <see cref="ConsumeBackKey"/> of a frame takes it.
+/// Keys, pointer, touches and axes of the current host as of this frame's intake. Positions are pixels
+/// with the origin bottom-left (converted once from the platform's top-left). The back key (Escape
+/// released) is a one-shot token: the first <see cref="ConsumeBackKey"/> of a frame takes it.
 /// </summary>
 public static class Input
 {
     /// <summary>Pixels of pointer movement to one unit of the "Mouse X"/"Mouse Y" axes.</summary>
     public const float MouseAxisPerPixel = 0.1f;
 
-    internal static IInputDevice? Device;
-    private static readonly bool[] Held = new bool[(int)KeyCode.Count];
-    private static readonly bool[] Prev = new bool[(int)KeyCode.Count];
-    private static readonly bool[] MouseHeld = new bool[3], MousePrev = new bool[3];
-    private static readonly bool[] JoyHeld = new bool[20];
-    private static readonly List<RawTouch> Raw = new();
-    private static readonly List<Touch> Touches = new();
-    private static readonly Dictionary<int, Vector2> LastTouchPos = new();
-    private static readonly HashSet<int> SeenIds = new();
-    private static Vector2 _mouse, _mouseDelta, _wheel;
-    private static bool _hasMouse;
-    private static bool _backToken;
-    private static float _dt;
+    private static InputState S([CallerMemberName] string member = "") => Host.Need("Input", member).InputState;
 
     /// <summary>When set, the left mouse button drives touch 0 (the phone behaviour on the desktop).</summary>
-    public static bool mouseDrivesTouch { get; set; }
-    public static bool touchSupported => mouseDrivesTouch;
-    public static bool multiTouchEnabled { get; set; } = true;
+    public static bool mouseDrivesTouch { get => S().mouseDrivesTouch; set => S().mouseDrivesTouch = value; }
+    public static bool touchSupported => S().touchSupported;
+    public static bool multiTouchEnabled { get => S().multiTouchEnabled; set => S().multiTouchEnabled = value; }
 
-    public static bool GetKey(KeyCode k) => k > KeyCode.None && k < KeyCode.Count && Held[(int)k];
-    public static bool GetKeyDown(KeyCode k) => k > KeyCode.None && k < KeyCode.Count && Held[(int)k] && !Prev[(int)k];
-    public static bool GetKeyUp(KeyCode k) => k > KeyCode.None && k < KeyCode.Count && !Held[(int)k] && Prev[(int)k];
-    public static bool anyKey { get { for (int i = 1; i < Held.Length; i++) if (Held[i]) return true; return MouseHeld[0] || MouseHeld[1] || MouseHeld[2]; } }
-    public static bool anyKeyDown { get { for (int i = 1; i < Held.Length; i++) if (Held[i] && !Prev[i]) return true; for (int b = 0; b < 3; b++) if (MouseHeld[b] && !MousePrev[b]) return true; return false; } }
-    public static string inputString { get; private set; } = "";
+    public static bool GetKey(KeyCode k) => S().GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S().GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S().GetKeyUp(k);
+    public static bool anyKey => S().anyKey;
+    public static bool anyKeyDown => S().anyKeyDown;
+    public static string inputString => S().inputString;
 
     /// <summary>True once per frame when Escape was released this frame; later callers in the same frame get false.</summary>
-    public static bool ConsumeBackKey() { if (!_backToken) return false; _backToken = false; return true; }
+    public static bool ConsumeBackKey() => S().ConsumeBackKey();
     /// <summary>Whether the back-key token of this frame is still there (does not take it).</summary>
-    public static bool backKeyPending => _backToken;
+    public static bool backKeyPending => S().backKeyPending;
 
-    public static Vector3 mousePosition => new(_mouse.x, _mouse.y, 0f);
-    public static bool mousePresent => _hasMouse;
-    public static Vector2 mouseScrollDelta => _wheel;
-    public static bool GetMouseButton(int b) => b >= 0 && b < 3 && MouseHeld[b];
-    public static bool GetMouseButtonDown(int b) => b >= 0 && b < 3 && MouseHeld[b] && !MousePrev[b];
-    public static bool GetMouseButtonUp(int b) => b >= 0 && b < 3 && !MouseHeld[b] && MousePrev[b];
+    public static Vector3 mousePosition => S().mousePosition;
+    public static bool mousePresent => S().mousePresent;
+    public static Vector2 mouseScrollDelta => S().mouseScrollDelta;
+    public static bool GetMouseButton(int b) => S().GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S().GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S().GetMouseButtonUp(b);
 
-    public static int touchCount => Touches.Count;
-    public static Touch GetTouch(int i) => i >= 0 && i < Touches.Count ? Touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
-    public static Touch[] touches => Touches.ToArray();
+    public static int touchCount => S().touchCount;
+    public static Touch GetTouch(int i) => S().GetTouch(i);
+    public static Touch[] touches => S().touches;
 
-    public static Vector3 acceleration => Device?.Acceleration ?? Vector3.zero;
+    public static Vector3 acceleration => S().acceleration;
 
     /// <summary>Joystick 0 button held.</summary>
-    public static bool GetJoystickButton(int button) => button >= 0 && button < JoyHeld.Length && JoyHeld[button];
+    public static bool GetJoystickButton(int button) => S().GetJoystickButton(button);
 
     /// <summary>"Mouse X", "Mouse Y" (pixel delta × <see cref="MouseAxisPerPixel"/>), "Mouse ScrollWheel", "Horizontal", "Vertical" (arrows or stick).</summary>
-    public static float GetAxis(string name) => GetAxisRaw(name);
+    public static float GetAxis(string name) => S().GetAxisRaw(name);
+    public static float GetAxisRaw(string name) => S().GetAxisRaw(name);
+    public static float GetJoystickAxis(int axis) => S().GetJoystickAxis(axis);
+}
 
-    public static float GetAxisRaw(string name)
+/// <summary>One host's input snapshot: what <see cref="Input"/> shows.</summary>
+internal sealed class InputState
+{
+    public IInputDevice? Device;
+    private readonly bool[] Held = new bool[(int)KeyCode.Count];
+    private readonly bool[] Prev = new bool[(int)KeyCode.Count];
+    private readonly bool[] MouseHeld = new bool[3], MousePrev = new bool[3];
+    private readonly bool[] JoyHeld = new bool[20];
+    private readonly List<RawTouch> Raw = new();
+    private readonly List<Touch> Touches = new();
+    private readonly Dictionary<int, Vector2> LastTouchPos = new();
+    private readonly HashSet<int> SeenIds = new();
+    private Vector2 _mouse, _mouseDelta, _wheel;
+    private bool _hasMouse;
+    private bool _backToken;
+    private float _dt;
+
+    /// <summary>When set, the left mouse button drives touch 0 (the phone behaviour on the desktop).</summary>
+    public bool mouseDrivesTouch { get; set; }
+    public bool touchSupported => mouseDrivesTouch;
+    public bool multiTouchEnabled { get; set; } = true;
+
+    public bool GetKey(KeyCode k) => k > KeyCode.None && k < KeyCode.Count && Held[(int)k];
+    public bool GetKeyDown(KeyCode k) => k > KeyCode.None && k < KeyCode.Count && Held[(int)k] && !Prev[(int)k];
+    public bool GetKeyUp(KeyCode k) => k > KeyCode.None && k < KeyCode.Count && !Held[(int)k] && Prev[(int)k];
+    public bool anyKey { get { for (int i = 1; i < Held.Length; i++) if (Held[i]) return true; return MouseHeld[0] || MouseHeld[1] || MouseHeld[2]; } }
+    public bool anyKeyDown { get { for (int i = 1; i < Held.Length; i++) if (Held[i] && !Prev[i]) return true; for (int b = 0; b < 3; b++) if (MouseHeld[b] && !MousePrev[b]) return true; return false; } }
+    public string inputString { get; private set; } = "";
+
+    /// <summary>True once per frame when Escape was released this frame; later callers in the same frame get false.</summary>
+    public bool ConsumeBackKey() { if (!_backToken) return false; _backToken = false; return true; }
+    /// <summary>Whether the back-key token of this frame is still there (does not take it).</summary>
+    public bool backKeyPending => _backToken;
+
+    public Vector3 mousePosition => new(_mouse.x, _mouse.y, 0f);
+    public bool mousePresent => _hasMouse;
+    public Vector2 mouseScrollDelta => _wheel;
+    public bool GetMouseButton(int b) => b >= 0 && b < 3 && MouseHeld[b];
+    public bool GetMouseButtonDown(int b) => b >= 0 && b < 3 && MouseHeld[b] && !MousePrev[b];
+    public bool GetMouseButtonUp(int b) => b >= 0 && b < 3 && !MouseHeld[b] && MousePrev[b];
+
+    public int touchCount => Touches.Count;
+    public Touch GetTouch(int i) => i >= 0 && i < Touches.Count ? Touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
+    public Touch[] touches => Touches.ToArray();
+
+    public Vector3 acceleration => Device?.Acceleration ?? Vector3.zero;
+
+    /// <summary>Joystick 0 button held.</summary>
+    public bool GetJoystickButton(int button) => button >= 0 && button < JoyHeld.Length && JoyHeld[button];
+
+    /// <summary>"Mouse X", "Mouse Y" (pixel delta × <see cref="MouseAxisPerPixel"/>), "Mouse ScrollWheel", "Horizontal", "Vertical" (arrows or stick).</summary>
+    public float GetAxis(string name) => GetAxisRaw(name);
+
+    public float GetAxisRaw(string name)
     {
         switch (name)
         {
-            case "Mouse X": return _mouseDelta.x * MouseAxisPerPixel;
-            case "Mouse Y": return _mouseDelta.y * MouseAxisPerPixel;
+            case "Mouse X": return _mouseDelta.x * Input.MouseAxisPerPixel;
+            case "Mouse Y": return _mouseDelta.y * Input.MouseAxisPerPixel;
             case "Mouse ScrollWheel": return _wheel.y;
             case "Horizontal":
             {
@@ -162,17 +208,10 @@ public static class Input
         }
     }
 
-    public static float GetJoystickAxis(int axis) => Device?.GetJoystickAxis(axis) ?? 0f;
-
-    internal static void Reset()
-    {
-        Array.Clear(Held); Array.Clear(Prev); Array.Clear(MouseHeld); Array.Clear(MousePrev); Array.Clear(JoyHeld);
-        Touches.Clear(); LastTouchPos.Clear(); Raw.Clear();
-        _mouse = _mouseDelta = _wheel = Vector2.zero; _hasMouse = false; _backToken = false; inputString = "";
-    }
+    public float GetJoystickAxis(int axis) => Device?.GetJoystickAxis(axis) ?? 0f;
 
     /// <summary>Takes this frame's snapshot from the device (the input module calls it in the intake phase).</summary>
-    internal static void Update(IInputDevice dev, float dt)
+    public void Update(IInputDevice dev, float dt, int screenHeight)
     {
         Device = dev;
         _dt = dt;
@@ -186,7 +225,7 @@ public static class Input
         inputString = dev.TypedText ?? "";
         _wheel = dev.MouseWheel;
 
-        int h = Screen.height;
+        int h = screenHeight;
         var tl = dev.MousePositionTopLeft;
         var m = new Vector2(tl.x, h - tl.y);
         _mouseDelta = _hasMouse ? m - _mouse : Vector2.zero;
@@ -198,7 +237,7 @@ public static class Input
         UpdateTouches(h, mouseTouch && !MouseHeld[0] && MousePrev[0]);
     }
 
-    private static void UpdateTouches(int screenHeight, bool mouseReleased)
+    private void UpdateTouches(int screenHeight, bool mouseReleased)
     {
         // Fingers that ended or were cancelled last frame are gone now.
         Touches.RemoveAll(static t => t.phase is TouchPhase.Ended or TouchPhase.Canceled);
@@ -240,7 +279,7 @@ public static class Input
 public sealed class InputModule : HostModule
 {
     public IInputDevice Device { get; }
-    public InputModule(IInputDevice device) { Device = device; Input.Reset(); Input.Device = device; }
-    public override void Intake() => Input.Update(Device, Time.unscaledDeltaTime);
-    public override void Shutdown() { Input.Reset(); Input.mouseDrivesTouch = false; Cursor.Reset(); }
+    public InputModule(IInputDevice device) { Device = device; }
+    protected internal override void Attached() => Host.InputState.Device = Device;
+    public override void Intake() => Host.InputState.Update(Device, Host.Clock._unscaledDeltaTime, Host.ScreenState.height);
 }

@@ -148,8 +148,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component, ICloneFixup
 {
-    internal static readonly List<ParticleSystem> Live = new();
-    private static int _seedCounter;
+    internal static List<ParticleSystem> Live => RenderState.Of("ParticleSystem", "Live").ParticleSystems;
 
     public MainModule main = new();
     public EmissionModule emission = new();
@@ -187,7 +186,7 @@ public sealed class ParticleSystem : Component, ICloneFixup
     /// <summary>The seed of this system's own random source (never the global generator).</summary>
     public void SetRandomSeed(int seed) => _random = new LocalRandom(seed);
 
-    private LocalRandom Rng => _random ??= new LocalRandom(unchecked(0x5F3759 + 7919 * ++_seedCounter));
+    private LocalRandom Rng => _random ??= new LocalRandom(unchecked(0x5F3759 + 7919 * ++RenderState.Of("ParticleSystem", "Rng").ParticleSeedCounter));
 
     protected override void OnCreate()
     {
@@ -198,7 +197,6 @@ public sealed class ParticleSystem : Component, ICloneFixup
     protected override void OnEnable() { if (main.playOnAwake && !_playing) Play(false); }
     protected override void OnDisable() { }
     protected override void OnDestroy() => Live.Remove(this);
-    internal static void ClearRegistry() => Live.Clear();
 
     void ICloneFixup.OnCloned(Component source, Func<EngineObject?, EngineObject?> remap)
     {
@@ -519,5 +517,4 @@ public sealed class ParticleModule : HostModule
             if (ps.IsAlive() && ps.gameObject.activeInHierarchy) ps.Simulate(scaledDt);
         ParticleSystem.Live.RemoveAll(static p => !p.IsAlive());
     }
-    public override void Shutdown() => ParticleSystem.ClearRegistry();
 }

@@ -7,7 +7,7 @@ public static class Physics
     public const int DefaultRaycastLayers = AllLayers;
     private const float Infinity = float.PositiveInfinity;
 
-    private static PhysicsModule Module => PhysicsModule.Current ?? throw new InvalidOperationException("Physics: no host");
+    private static PhysicsModule Module => PhysicsModule.For(Host.Need("Physics", "world"));
 
     public static Vector3 gravity { get => Module.gravity; set => Module.gravity = value; }
     public static int defaultSolverIterations { get => Module.solverIterations; set => Module.solverIterations = value; }

@@ -4,17 +4,16 @@ using RL = Raylib_cs.Raylib;
 namespace Quoravel.Engine;
 
 /// <summary>
-/// The desktop host: a resizable Raylib window ("Quoravel Racing", 1280×720 by default) running the
+/// The desktop host: a resizable Raylib window (titled with the application's name, 1280×720 by default) running the
 /// shared frame loop at up to 60 frames per second. Minimising or losing focus pauses the application;
 /// closing the window runs the quit handlers.
 /// </summary>
 public sealed class DesktopHost : Host
 {
-    public const string Title = "Quoravel Racing";
     private bool _closed;
     private RaylibRenderBackend? _renderer;
 
-    public DesktopHost(int width = 1280, int height = 720, string title = Title, int targetFps = 60, bool hidden = false) : base(false)
+    public DesktopHost(string title, int width = 1280, int height = 720, int targetFps = 60, bool hidden = false) : base(false)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -24,7 +23,7 @@ public sealed class DesktopHost : Host
         if (!RL.IsWindowReady()) throw new InvalidOperationException("DesktopHost: the window could not be opened.");
         RL.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, never a quit
         RL.SetTargetFPS(targetFps);
-        Cursor.Apply = v => { if (v) RL.ShowCursor(); else RL.HideCursor(); };
+        ScreenState.applyCursor = v => { if (v) RL.ShowCursor(); else RL.HideCursor(); };
         RefreshScreen();
     }
 
@@ -38,10 +37,12 @@ public sealed class DesktopHost : Host
     /// <summary>Writes the picture of the next drawn frame to a PNG file.</summary>
     public void TakeScreenshot(string pngPath) => RenderBackend.RequestScreenshot(pngPath);
 
-    private static void RefreshScreen()
+    private void RefreshScreen()
     {
         var dpi = RL.GetWindowScaleDPI();
-        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), dpi.X > 0 ? 96f * dpi.X : 0f);
+        ScreenState.width = Math.Max(1, RL.GetScreenWidth());
+        ScreenState.height = Math.Max(1, RL.GetScreenHeight());
+        ScreenState.dpi = dpi.X > 0 ? 96f * dpi.X : 0f;
     }
 
     /// <summary>One frame: events from the last swap, the shared frame, then the swap (which waits for the cap).</summary>
@@ -66,7 +67,7 @@ public sealed class DesktopHost : Host
         if (_closed) return;
         _closed = true;
         Shutdown();
-        Cursor.Apply = null;
+        ScreenState.applyCursor = null;
         RL.CloseWindow();
     }
 }

@@ -25,9 +25,8 @@ public static class Presentation
     /// </summary>
     public static PresentationServices InstallDesktop(DesktopHost host, bool touchMode = false)
     {
-        ResetStatics();
-        Input.mouseDrivesTouch = touchMode;
-        Font.Default = Font.LoadSystemDefault(16);
+        host.InputState.mouseDrivesTouch = touchMode;
+        host.RenderState.DefaultFont = Font.LoadSystemDefault(16);
         var s = new PresentationServices
         {
             input = host.AddModule(new InputModule(new RaylibInputDevice())),
@@ -45,10 +44,10 @@ public static class Presentation
     /// </summary>
     public static PresentationServices InstallHeadless(Host host, int width = 1280, int height = 720, bool touchMode = false, bool systemFontMetrics = false)
     {
-        ResetStatics();
-        Screen.SetSize(width, height);
-        Input.mouseDrivesTouch = touchMode;
-        Font.Default = systemFontMetrics ? Font.LoadSystemDefault(16) : Font.Approximate("Default", 16);
+        host.ScreenState.width = Math.Max(1, width);
+        host.ScreenState.height = Math.Max(1, height);
+        host.InputState.mouseDrivesTouch = touchMode;
+        host.RenderState.DefaultFont = systemFontMetrics ? Font.LoadSystemDefault(16) : Font.Approximate("Default", 16);
         var scripted = new ScriptedInput();
         var audio = new RecordingAudioBackend();
         var draws = new RecordingRenderBackend();
@@ -71,15 +70,7 @@ public static class Presentation
     /// </summary>
     public static UI.UiModule InstallUi(Host host)
     {
-        UI.UiFonts.Default = new UiFontAdapter(Font.Default);
+        host.RenderState.UiDefaultFont = new UiFontAdapter(host.RenderState.DefaultFont ??= Font.Approximate());
         return UI.UiModule.Install(host, new UiScreenAdapter(), new UiPainterAdapter(), new UiPointerAdapter(), new UiKeyboardAdapter());
-    }
-
-    private static void ResetStatics()
-    {
-        Camera.ClearRegistry(); Light.ClearRegistry(); Renderer.ClearRegistry();
-        ClipPlayer.ClearRegistry(); ParticleSystem.ClearRegistry();
-        AudioSource.Live.Clear(); AudioListener.Reset();
-        RenderSettings.Reset(); Cursor.Reset(); Input.Reset();
     }
 }

@@ -56,7 +56,7 @@ public static class RenderBenchmark
 
     private static string Run()
     {
-        var host = new DesktopHost(1280, 720);
+        var host = new DesktopHost("render benchmark", 1280, 720);
         try
         {
             host.SetTargetFps(0);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using M4 = System.Numerics.Matrix4x4;
 
 namespace Quoravel.Engine;
@@ -13,7 +14,7 @@ public interface IPostRenderHandler { void OnPostRender(Camera camera); }
 /// </summary>
 public sealed class Camera : Behaviour, UI.IUiCamera
 {
-    private static readonly List<Camera> Enabled = new();
+    private static List<Camera> Enabled([CallerMemberName] string member = "") => RenderState.Of("Camera", member).Cameras;
 
     public float fieldOfView = 60f;
     public bool orthographic;
@@ -40,7 +41,7 @@ public sealed class Camera : Behaviour, UI.IUiCamera
     {
         get
         {
-            foreach (var c in Enabled)
+            foreach (var c in Enabled())
                 if (c.isActiveAndEnabled && string.Equals(c.gameObject.tag, "MainCamera", StringComparison.Ordinal)) return c;
             return null;
         }
@@ -52,19 +53,19 @@ public sealed class Camera : Behaviour, UI.IUiCamera
         get
         {
             int n = 0;
-            foreach (var c in Enabled) if (c.isActiveAndEnabled) n++;
+            foreach (var c in Enabled()) if (c.isActiveAndEnabled) n++;
             var a = new Camera[n]; n = 0;
-            foreach (var c in Enabled) if (c.isActiveAndEnabled) a[n++] = c;
+            foreach (var c in Enabled()) if (c.isActiveAndEnabled) a[n++] = c;
             return a;
         }
     }
-    public static int allCamerasCount { get { int n = 0; foreach (var c in Enabled) if (c.isActiveAndEnabled) n++; return n; } }
+    public static int allCamerasCount { get { int n = 0; foreach (var c in Enabled()) if (c.isActiveAndEnabled) n++; return n; } }
 
     /// <summary>Enabled cameras sorted by depth (stable: equal depths keep enable order). Fills the given list.</summary>
     public static void GetCamerasByDepth(List<Camera> into)
     {
         into.Clear();
-        foreach (var c in Enabled)
+        foreach (var c in Enabled())
         {
             if (!c.isActiveAndEnabled) continue;
             int i = into.Count;
@@ -73,11 +74,9 @@ public sealed class Camera : Behaviour, UI.IUiCamera
         }
     }
 
-    internal static void ClearRegistry() => Enabled.Clear();
-
-    protected override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
-    protected override void OnDisable() => Enabled.Remove(this);
-    protected override void OnDestroy() => Enabled.Remove(this);
+    protected override void OnEnable() { if (!Enabled().Contains(this)) Enabled().Add(this); }
+    protected override void OnDisable() => Enabled().Remove(this);
+    protected override void OnDestroy() => Enabled().Remove(this);
 
     // ---------------- sizes ----------------
 

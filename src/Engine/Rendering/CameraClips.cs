@@ -63,7 +63,7 @@ public sealed class ClipState
 /// </summary>
 public sealed class ClipPlayer : Behaviour
 {
-    internal static readonly List<ClipPlayer> Live = new();
+    internal static List<ClipPlayer> Live => RenderState.Of("ClipPlayer", "Live").ClipPlayers;
 
     private readonly List<ClipState> _states = new();
     public CameraClip? clip;
@@ -121,7 +121,6 @@ public sealed class ClipPlayer : Behaviour
     protected override void OnCreate() { if (!Live.Contains(this)) Live.Add(this); }
     protected override void OnStart() { if (playAutomatically) Play(); }
     protected override void OnDestroy() => Live.Remove(this);
-    internal static void ClearRegistry() => Live.Clear();
 
     private void Apply(ClipState s, float t)
     {
@@ -165,5 +164,4 @@ public sealed class ClipModule : HostModule
         foreach (var p in _scratch) if (p.IsAlive()) p.Advance(scaledDt);
         ClipPlayer.Live.RemoveAll(static p => !p.IsAlive());
     }
-    public override void Shutdown() => ClipPlayer.ClearRegistry();
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Matrix3x2 = System.Numerics.Matrix3x2;
 
 namespace Quoravel.Engine;
@@ -9,35 +10,32 @@ namespace Quoravel.Engine;
 /// </summary>
 public static class Draw2D
 {
-    internal static IRenderBackend? Target;
-    internal static bool Active;
-    private static readonly Stack<Matrix3x2> Matrices = new();
-    private static Matrix3x2 _matrix = Matrix3x2.Identity;
-    private static int _scissorDepth;
+    private static RenderState S([CallerMemberName] string member = "") => RenderState.Of("Draw2D", member);
 
     /// <summary>The GUI matrix applied to every rectangle (translation and scale; rotation only turns textures).</summary>
-    public static Matrix3x2 matrix { get => _matrix; set => _matrix = value; }
-    public static void PushMatrix(Matrix3x2 m) { Matrices.Push(_matrix); _matrix = m; }
-    public static void PopMatrix() { _matrix = Matrices.Count > 0 ? Matrices.Pop() : Matrix3x2.Identity; }
+    public static Matrix3x2 matrix { get => S().Matrix; set => S().Matrix = value; }
+    public static void PushMatrix(Matrix3x2 m) { var s = S(); s.Matrices.Push(s.Matrix); s.Matrix = m; }
+    public static void PopMatrix() { var s = S(); s.Matrix = s.Matrices.Count > 0 ? s.Matrices.Pop() : Matrix3x2.Identity; }
 
     /// <summary>A GUI matrix that maps a pixel rectangle given bottom-left (screen space) so that GUI (0,0) is its top-left.</summary>
     public static Matrix3x2 PixelMatrixFor(Rect screenRect) => Matrix3x2.CreateTranslation(screenRect.x, Screen.height - (screenRect.y + screenRect.height));
 
-    public static bool isDrawing => Active && Target != null;
+    public static bool isDrawing { get { var s = S(); return s.Active2D && s.Target2D != null; } }
 
-    private static bool Ready()
+    private static bool Ready(RenderState s)
     {
-        if (Target == null) return false;
-        if (Active) return true;
+        if (s.Target2D == null) return false;
+        if (s.Active2D) return true;
         Log.Once("Draw2D.outside", LogLevel.Warning, "Draw2D: drawing outside a render overlay or after-render hook is ignored.");
         return false;
     }
 
-    private static Rect Apply(Rect r)
+    private static Rect Apply(RenderState s, Rect r)
     {
-        if (_matrix.IsIdentity) return r;
-        var a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.x, r.y), _matrix);
-        var b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.x + r.width, r.y + r.height), _matrix);
+        var m = s.Matrix;
+        if (m.IsIdentity) return r;
+        var a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.x, r.y), m);
+        var b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.x + r.width, r.y + r.height), m);
         return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
@@ -52,52 +50,60 @@ public static class Draw2D
     /// </summary>
     public static void DrawTexture(Rect rect, Texture2D? texture, Rect uv, Color color, bool tint2 = false, float rotation = 0f, Vector2? pivot = null)
     {
-        if (!Ready()) return;
-        Target!.DrawTexture(texture, Apply(rect), uv, color, tint2, rotation, pivot ?? new Vector2(0.5f, 0.5f));
+        var s = S();
+        if (!Ready(s)) return;
+        s.Target2D!.DrawTexture(texture, Apply(s, rect), uv, color, tint2, rotation, pivot ?? new Vector2(0.5f, 0.5f));
     }
 
     public static void DrawRect(Rect rect, Color color)
     {
-        if (!Ready()) return;
-        Target!.DrawRect(Apply(rect), color);
+        var s = S();
+        if (!Ready(s)) return;
+        s.Target2D!.DrawRect(Apply(s, rect), color);
     }
 
     /// <summary>A triangle list in GUI space (three vertices per triangle), drawn as given.</summary>
     public static void DrawTriangles(Texture2D? texture, ReadOnlySpan<QuadVertex> vertices)
     {
-        if (vertices.Length < 3 || !Ready()) return;
-        Target!.DrawTriangles2D(texture, vertices);
+        if (vertices.Length < 3) return;
+        var s = S();
+        if (!Ready(s)) return;
+        s.Target2D!.DrawTriangles2D(texture, vertices);
     }
 
     /// <summary>Plain text (no markup) anchored in a GUI rectangle; no wrapping.</summary>
     public static void DrawText(Rect rect, string? text, Font? font, int size, Color color, GuiAnchor anchor = GuiAnchor.UpperLeft, float lineSpacing = 1f)
     {
-        if (string.IsNullOrEmpty(text) || !Ready()) return;
+        if (string.IsNullOrEmpty(text)) return;
+        var s = S();
+        if (!Ready(s)) return;
         var f = font ?? Font.Default;
         if (size <= 0) size = f.fontSize;
-        float sy = _matrix.IsIdentity ? 1f : MathF.Abs(_matrix.M22);
-        Target!.DrawText(text, Apply(rect), f, Math.Max(1, (int)MathF.Round(size * sy)), color, anchor, lineSpacing);
+        float sy = s.Matrix.IsIdentity ? 1f : MathF.Abs(s.Matrix.M22);
+        s.Target2D!.DrawText(text, Apply(s, rect), f, Math.Max(1, (int)MathF.Round(size * sy)), color, anchor, lineSpacing);
     }
 
     /// <summary>Clips later draws to a GUI rectangle until <see cref="EndScissor"/>; nested areas intersect.</summary>
     public static void BeginScissor(Rect rect)
     {
-        if (!Ready()) return;
-        _scissorDepth++;
-        Target!.PushScissor(Apply(rect));
+        var s = S();
+        if (!Ready(s)) return;
+        s.ScissorDepth++;
+        s.Target2D!.PushScissor(Apply(s, rect));
     }
 
     public static void EndScissor()
     {
-        if (!Ready() || _scissorDepth == 0) return;
-        _scissorDepth--;
-        Target!.PopScissor();
+        var s = S();
+        if (!Ready(s) || s.ScissorDepth == 0) return;
+        s.ScissorDepth--;
+        s.Target2D!.PopScissor();
     }
 
-    internal static void BeginPass(IRenderBackend backend) { Target = backend; Active = true; _matrix = Matrix3x2.Identity; Matrices.Clear(); _scissorDepth = 0; }
-    internal static void EndPass()
+    internal static void BeginPass(RenderState s, IRenderBackend backend) { s.Target2D = backend; s.Active2D = true; s.Matrix = Matrix3x2.Identity; s.Matrices.Clear(); s.ScissorDepth = 0; }
+    internal static void EndPass(RenderState s)
     {
-        while (_scissorDepth > 0) { _scissorDepth--; Target?.PopScissor(); }
-        Active = false; _matrix = Matrix3x2.Identity; Matrices.Clear();
+        while (s.ScissorDepth > 0) { s.ScissorDepth--; s.Target2D?.PopScissor(); }
+        s.Active2D = false; s.Matrix = Matrix3x2.Identity; s.Matrices.Clear();
     }
 }

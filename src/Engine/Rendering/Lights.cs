@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Quoravel.Engine;
 
 public enum LightType { Directional, Point, Spot }
@@ -10,7 +11,7 @@ public enum LightType { Directional, Point, Spot }
 public sealed class Light : Behaviour
 {
     public const int MaxPointLights = 8;
-    private static readonly List<Light> Enabled = new();
+    private static List<Light> Enabled([CallerMemberName] string member = "") => RenderState.Of("Light", member).Lights;
 
     public LightType type = LightType.Directional;
     public Color color = Color.white;
@@ -18,21 +19,20 @@ public sealed class Light : Behaviour
     public float range = 10f;
     public float spotAngle = 30f;
 
-    protected override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
-    protected override void OnDisable() => Enabled.Remove(this);
-    protected override void OnDestroy() => Enabled.Remove(this);
-    internal static void ClearRegistry() => Enabled.Clear();
+    protected override void OnEnable() { if (!Enabled().Contains(this)) Enabled().Add(this); }
+    protected override void OnDisable() => Enabled().Remove(this);
+    protected override void OnDestroy() => Enabled().Remove(this);
 
     /// <summary>The light the lit shader treats as the sun, or null.</summary>
     public static Light? sun
     {
-        get { foreach (var l in Enabled) if (l.type == LightType.Directional && l.isActiveAndEnabled) return l; return null; }
+        get { foreach (var l in Enabled()) if (l.type == LightType.Directional && l.isActiveAndEnabled) return l; return null; }
     }
 
     internal static void CollectPointLights(Vector3 near, List<Light> into)
     {
         into.Clear();
-        foreach (var l in Enabled)
+        foreach (var l in Enabled())
             if (l.type != LightType.Directional && l.isActiveAndEnabled && l.intensity > 0f) into.Add(l);
         if (into.Count <= MaxPointLights) return;
         // Insertion sort by distance: stable and allocation free for a dozen lights.
@@ -47,9 +47,12 @@ public sealed class Light : Behaviour
     }
 }
 
-/// <summary>Scene-wide lighting: the ambient colour added by the lit shader.</summary>
+/// <summary>Scene-wide lighting on the current host: the ambient colour added by the lit shader.</summary>
 public static class RenderSettings
 {
-    public static Color ambientLight { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
-    internal static void Reset() { ambientLight = new Color(0.2f, 0.2f, 0.2f, 1f); }
+    public static Color ambientLight
+    {
+        get => RenderState.Of("RenderSettings", nameof(ambientLight)).Ambient;
+        set => RenderState.Of("RenderSettings", nameof(ambientLight)).Ambient = value;
+    }
 }

@@ -102,8 +102,14 @@ public static class MeshBuilder
         return go;
     }
 
-    private static Texture2D? _blob;
-    private static Texture2D SharedBlob => _blob != null && _blob.IsAlive() ? _blob : (_blob = RadialBlob());
+    private static Texture2D SharedBlob
+    {
+        get
+        {
+            var s = RenderState.Of("MeshBuilder", nameof(ShadowBlob));
+            return s.ShadowBlob != null && s.ShadowBlob.IsAlive() ? s.ShadowBlob : (s.ShadowBlob = RadialBlob());
+        }
+    }
 }
 
 /// <summary>

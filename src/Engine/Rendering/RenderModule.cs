@@ -26,7 +26,8 @@ public sealed class RenderModule : HostModule
     public IRenderBackend Backend { get; }
     public int FrameCount { get; private set; }
 
-    public RenderModule(IRenderBackend backend) { Backend = backend; Draw2D.Target = backend; Draw2D.Active = false; }
+    public RenderModule(IRenderBackend backend) { Backend = backend; }
+    protected internal override void Attached() { Host.RenderState.Target2D = Backend; Host.RenderState.Active2D = false; }
 
     private struct DrawItem
     {
@@ -88,7 +89,7 @@ public sealed class RenderModule : HostModule
         // The 2D pass stays open until the end of the frame, so modules drawing after this one
         // (canvases, immediate GUI) land above the cameras and the overlays.
         be.Begin2D();
-        Draw2D.BeginPass(be);
+        Draw2D.BeginPass(Host.RenderState, be);
         _passOpen = true;
         if (_overlays.Count > 0)
         {
@@ -112,7 +113,7 @@ public sealed class RenderModule : HostModule
     {
         if (!_passOpen) return;
         _passOpen = false;
-        Draw2D.EndPass();
+        Draw2D.EndPass(Host.RenderState);
         Backend.End2D();
         Backend.EndFrame();
     }
@@ -303,13 +304,13 @@ public sealed class RenderModule : HostModule
             if (c is IPostRenderHandler h && c.isActiveAndEnabled) _hooks.Add(h);
         if (_hooks.Count == 0) return;
         Backend.Begin2D();
-        Draw2D.BeginPass(Backend);
+        Draw2D.BeginPass(Host.RenderState, Backend);
         foreach (var h in _hooks)
         {
             try { h.OnPostRender(cam); }
             catch (Exception e) { Log.Exception(e, h.GetType().Name + ".OnPostRender"); }
         }
-        Draw2D.EndPass();
+        Draw2D.EndPass(Host.RenderState);
         Backend.End2D();
     }
 
@@ -325,9 +326,6 @@ public sealed class RenderModule : HostModule
 
     public override void Shutdown()
     {
-        Renderer.ClearRegistry();
-        Camera.ClearRegistry();
-        Light.ClearRegistry();
         if (Backend is IDisposable d) d.Dispose();
     }
 }

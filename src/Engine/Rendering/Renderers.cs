@@ -6,7 +6,7 @@ public interface IVisibilityHandler { void OnBecameVisible(); void OnBecameInvis
 /// <summary>Something drawn by cameras: enabled flag, materials, visibility.</summary>
 public abstract class Renderer : Component
 {
-    internal static readonly List<Renderer> All = new();
+    internal static List<Renderer> All => RenderState.Of("Renderer", "All").Renderers;
     private bool _enabled = true;
     private Material?[] _materials = new Material?[1];
     [NotCloned] private bool _ownInstance;
@@ -66,7 +66,6 @@ public abstract class Renderer : Component
 
     protected override void OnCreate() { if (!All.Contains(this)) All.Add(this); }
     protected override void OnDestroy() => All.Remove(this);
-    internal static void ClearRegistry() => All.Clear();
 
     internal bool ShouldDraw => _enabled && !_destroyed && _gameObject.activeInHierarchy;
     internal abstract Mesh? DrawMesh { get; }

@@ -11,7 +11,6 @@ namespace Quoravel.Engine;
 public sealed class Font : EngineObject
 {
     internal static readonly int[] Codepoints = BuildCodepoints();
-    private static Font? _default;
     private static Font? _builtin;
 
     private readonly Dictionary<int, GlyphTable> _tables = new();
@@ -31,11 +30,15 @@ public sealed class Font : EngineObject
         this.name = name; this.path = path; _fileData = data; fontSize = Math.Max(1, size); isBuiltin = builtin;
     }
 
-    /// <summary>The font texts use unless they name one. Set by the host at start.</summary>
+    /// <summary>The font texts on the current host use unless they name one. Set by the presentation layer at start.</summary>
     public static Font Default
     {
-        get => _default != null && _default.IsAlive() ? _default : (_default = Approximate());
-        set => _default = value;
+        get
+        {
+            var s = RenderState.Of("Font", nameof(Default));
+            return s.DefaultFont != null && s.DefaultFont.IsAlive() ? s.DefaultFont : (s.DefaultFont = Approximate());
+        }
+        set => RenderState.Of("Font", nameof(Default)).DefaultFont = value;
     }
 
     /// <summary>The drawing library's built-in font (approximate metrics).</summary>

@@ -73,9 +73,12 @@ public sealed class FallbackFont : IUiFont
 
 public static class UiFonts
 {
-    private static IUiFont _default = FallbackFont.Instance;
-    /// <summary>The font of texts that name none; the desktop host replaces the fallback.</summary>
-    public static IUiFont Default { get => _default; set => _default = value ?? FallbackFont.Instance; }
+    /// <summary>The font of texts on the current host that name none; the presentation layer replaces the fallback.</summary>
+    public static IUiFont Default
+    {
+        get => RenderState.Of("UiFonts", nameof(Default)).UiDefaultFont;
+        set => RenderState.Of("UiFonts", nameof(Default)).UiDefaultFont = value ?? FallbackFont.Instance;
+    }
 }
 
 public sealed class FixedScreen : IUiScreen

@@ -132,8 +132,6 @@ public sealed class UiModule : HostModule
         if (_focus == null) _focus = null;
     }
 
-    public override void Shutdown() => DevGui.Reset();
-
     // ---------------- drawing ----------------
 
     private void DrawTree(GameObject go, UiMatrix parent, float alpha)

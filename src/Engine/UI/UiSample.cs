@@ -12,14 +12,15 @@ public static class UiSample
     /// <summary>Registers the sample as a scene (for --scene UiSample).</summary>
     public static void Register(int buildIndex = 9100) => SceneRegistry.Register(SceneName, buildIndex, () => Build());
 
-    public static Canvas Build()
+    /// <summary>The sample canvas; its title starts with the given application name when there is one.</summary>
+    public static Canvas Build(string applicationName = "")
     {
         var canvas = UiBuild.Canvas("SampleCanvas", new Vector2(1280f, 720f), 0.5f);
         var root = canvas.transform;
         UiBuild.Image(UiBuild.Stretched("Background", root), new Color(0.08f, 0.1f, 0.16f, 1f));
 
         var title = UiBuild.Element("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(800f, 60f));
-        UiBuild.Text(title, "Quoravel Racing <b>UI</b> sample", 40, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f, 1f));
+        UiBuild.Text(title, (applicationName.Length > 0 ? applicationName + " " : "") + "<b>UI</b> sample", 40, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f, 1f));
 
         // a column of buttons laid out by a vertical group; the hidden one takes no slot
         var column = UiBuild.Element("Buttons", root, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(320f, 360f));

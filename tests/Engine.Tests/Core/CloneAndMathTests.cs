@@ -152,6 +152,7 @@ public class MathTests
     [Fact]
     public void RandomIsRepeatableForASeedAndRangesHoldTheirBounds()
     {
+        using var h = new HostScope();
         GameRandom.InitState(42);
         var a = Enumerable.Range(0, 10).Select(_ => GameRandom.Range(0, 100)).ToArray();
         GameRandom.InitState(42);
@@ -168,7 +169,7 @@ public class MathTests
 
     private sealed class HostScope : IDisposable
     {
-        private readonly HeadlessHost _h = new();
+        private readonly HeadlessHost _h = FreshHost.Create();
         public void Dispose() => _h.Shutdown();
     }
 }

@@ -2,7 +2,27 @@ using Quoravel.Engine;
 
 namespace Quoravel.Engine.Tests;
 
-/// <summary>A fresh headless host with an in-memory settings store and captured log.</summary>
+/// <summary>
+/// The one way engine tests make a host: the log captured from a clean list, then a new headless host,
+/// which starts with nothing from any earlier host (scenes, resources, settings in memory, clocks, input, lists).
+/// </summary>
+public static class FreshHost
+{
+    public static HeadlessHost Create(float frameTime = 1f / 60f)
+    {
+        QuietLog();
+        return new HeadlessHost { FrameTime = frameTime };
+    }
+
+    public static void QuietLog()
+    {
+        Log.ToConsole = false;
+        Log.Capture = true;
+        Log.ClearCaptured();
+    }
+}
+
+/// <summary>A fresh headless host per test (see <see cref="FreshHost"/>), shut down after it.</summary>
 public abstract class HostTest : IDisposable
 {
     protected readonly HeadlessHost Host;
@@ -11,12 +31,8 @@ public abstract class HostTest : IDisposable
 
     protected HostTest()
     {
-        Log.ToConsole = false;
-        Log.Capture = true;
-        Log.ClearCaptured();
-        Settings.OpenInMemory();
         Calls.Clear();
-        Host = new HeadlessHost();
+        Host = FreshHost.Create();
     }
 
     /// <summary>Registers a scene under a unique name and loads it now.</summary>

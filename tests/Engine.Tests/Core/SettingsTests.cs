@@ -5,17 +5,26 @@ namespace Quoravel.Engine.Tests;
 public class SettingsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "qr-settings-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost _host;
 
     public SettingsTests()
     {
-        Log.ToConsole = false; Log.Capture = true; Log.ClearCaptured();
+        _host = FreshHost.Create();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        Settings.OpenInMemory();
+        _host.Shutdown();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The program starts again: a new host, the same file.</summary>
+    private void Restart()
+    {
+        _host.Shutdown();
+        _host = new HeadlessHost();
+        Settings.Open(FilePath);
     }
 
     private string FilePath => Path.Combine(_dir, Settings.FileName);
@@ -28,7 +37,7 @@ public class SettingsTests : IDisposable
         Settings.SetFloat("soundSlider", 0.1f + 0.2f);
         Settings.SetString("playerName", "Zoë; \"quoted\"");
         Assert.True(Settings.Save());
-        Settings.Open(FilePath);
+        Restart();
         Assert.Equal(1, Settings.GetInt("hasSeenControlsTutorial"));
         Assert.Equal(0.1f + 0.2f, Settings.GetFloat("soundSlider"));
         Assert.Equal("Zoë; \"quoted\"", Settings.GetString("playerName"));
@@ -71,14 +80,10 @@ public class SettingsTests : IDisposable
     public void ChangedStoreIsFlushedAtTheEndOfAFrame()
     {
         Settings.Open(FilePath);
-        var host = new HeadlessHost();
-        try
-        {
-            Settings.SetInt("k", 5);
-            host.Frame();
-            Assert.True(File.Exists(FilePath));
-            Assert.Contains("\"k\"", File.ReadAllText(FilePath));
-        }
-        finally { host.Shutdown(); }
+        Settings.SetInt("k", 5);
+        Assert.False(File.Exists(FilePath));
+        _host.Frame();
+        Assert.True(File.Exists(FilePath));
+        Assert.Contains("\"k\"", File.ReadAllText(FilePath));
     }
 }

@@ -9,10 +9,7 @@ internal sealed class PhysicsTestWorld : IDisposable
 
     public PhysicsTestWorld(float gravity = -10f)
     {
-        Settings.OpenInMemory();
-        Log.Capture = true;
-        Log.ToConsole = false;
-        Host = new HeadlessHost { FrameTime = Time.FixedStep };
+        Host = FreshHost.Create(Time.FixedStep);
         Physics.gravity = new Vector3(0f, gravity, 0f);
     }
 

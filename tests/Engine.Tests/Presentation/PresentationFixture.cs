@@ -11,9 +11,7 @@ public sealed class Stage : IDisposable
 
     public Stage(bool touchMode = false)
     {
-        Log.Capture = true; Log.ToConsole = false; Log.ClearCaptured();
-        Settings.OpenInMemory();
-        Host = new HeadlessHost();
+        Host = FreshHost.Create();
         P = Quoravel.Engine.Presentation.InstallHeadless(Host, 1280, 720, touchMode);
     }
 

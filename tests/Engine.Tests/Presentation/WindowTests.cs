@@ -4,22 +4,19 @@ namespace Quoravel.Engine.Tests.Presentation;
 
 /// <summary>
 /// Draws into a real window and reads the picture back. Needs a display (CI runs it under xvfb-run);
-/// without DISPLAY it returns at once. Filter: Category=Window.
+/// without DISPLAY it reports itself skipped. Filter: Category=Window.
 /// </summary>
 public class WindowTests
 {
-    [Fact]
+    private static bool DisplayAvailable => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    [SkippableFact]
     [Trait("Category", "Window")]
     public void Lit_mesh_textured_quad_text_and_particles_land_where_the_camera_puts_them()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("WindowTests: no DISPLAY; skipped (run under xvfb-run).");
-            return;
-        }
-        Log.Capture = true; Log.ToConsole = false;
-        Settings.OpenInMemory();
-        var host = new DesktopHost(1280, 720);
+        Skip.IfNot(DisplayAvailable, "no display");
+        FreshHost.QuietLog();
+        var host = new DesktopHost("window test", 1280, 720);
         var path = Path.Combine(Path.GetTempPath(), "quoravel-window-" + Environment.ProcessId + ".png");
         try
         {

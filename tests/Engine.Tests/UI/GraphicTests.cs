@@ -185,7 +185,7 @@ public class SampleScreenTests : UiTest
     public void The_sample_screen_builds_draws_and_answers_taps_headless()
     {
         Screen.Width = 1280; Screen.Height = 720;
-        var canvas = UiSample.Build();
+        var canvas = UiSample.Build("Quoravel Racing");
         Host.RunFrames(2);
         Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error);
         Assert.Contains(Painter.Texts, t => t.Text == "Quoravel Racing <b>UI</b> sample");

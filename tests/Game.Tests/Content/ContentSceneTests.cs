@@ -13,7 +13,7 @@ public sealed class ContentHost : IDisposable
     public ContentHost()
     {
         TestSetup.QuietLogAndMemorySettings();
-        Host = new HeadlessHost();
+        Host = TestSetup.NewHost();
         ContentRegistry.RegisterAll();
     }
     public void Dispose() => Host.Shutdown();
@@ -56,14 +56,14 @@ public class ContentSceneTests
     [InlineData(ContentRegistry.CreditsIndex, "Track_Credits")]
     public void Build_indices_follow_the_level_table(int index, string scene)
     {
-        ContentRegistry.RegisterAll();
+        using var c = new ContentHost();
         Assert.Equal(scene, SceneRegistry.Get(index)!.Name);
     }
 
     [Fact]
     public void Registering_twice_changes_nothing()
     {
-        ContentRegistry.RegisterAll();
+        using var c = new ContentHost();
         int scenes = SceneRegistry.Count, res = ContentRegistry.ResourcePaths.Count;
         ContentRegistry.RegisterAll();
         Assert.Equal(scenes, SceneRegistry.Count);

@@ -17,10 +17,11 @@ public sealed class HudTemplateHost : IDisposable
     public HudTemplateHost()
     {
         TestSetup.QuietLogAndMemorySettings();
-        Screen.SetSize(1280, 720);
         GameManager.ResetState();
         Platform.DesktopPlayer = true;
-        Host = new HeadlessHost();
+        Host = TestSetup.NewHost();
+        ContentRegistry.RegisterAll();
+        Screen.SetSize(1280, 720);
         Host.AddModule(new ParticleModule());
         ContentRegistry.RegisterAll();
     }

@@ -21,7 +21,7 @@ public abstract class NetTest : IDisposable
         GlobalEventController.ResetForTests();
         NetConnectionPeer.ResetDiagnostics();
         GameHooks.IsNetworkHost = null;
-        Host = new HeadlessHost();
+        Host = TestSetup.NewHost();
     }
 
     protected string LoadScene(Action build)
@@ -77,8 +77,6 @@ public abstract class NetTest : IDisposable
         RaceHooks.Reset();
         GlobalEventController.ResetForTests();
         GameHooks.IsNetworkHost = null;
-        Cursor.visible = true;
-        Time.timeScale = 1f;
     }
 }
 

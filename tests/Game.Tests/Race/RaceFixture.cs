@@ -13,7 +13,7 @@ public abstract class RaceTest : IDisposable
     protected RaceTest()
     {
         TestSetup.QuietLogAndMemorySettings();
-        Host = new HeadlessHost();
+        Host = TestSetup.NewHost();
         GameRandom.InitState(1234);
         RaceInput.Reset();
         RacePhysics.RaycastImpl = RacePhysics.FlatGround(0f);

@@ -13,15 +13,16 @@ public class RaceWiringTests : IDisposable
 
     public RaceWiringTests()
     {
-        ContentRegistry.RegisterAll();
         TestSetup.QuietLogAndMemorySettings();
+        _host = TestSetup.NewHost();
+        ContentRegistry.RegisterAll();
         Settings.SetInt("hasSeenControlsTutorial", 1);
-        _host = new HeadlessHost();
     }
 
     public void Dispose()
     {
-        GlobalEventController.ForceUnpausedState();
+        // one test shuts its host down itself and runs a second one
+        if (Quoravel.Engine.Host.Current != null) GlobalEventController.ForceUnpausedState();
         _host.Shutdown();
     }
 
@@ -94,9 +95,10 @@ public class RaceWiringTests : IDisposable
 
         // a later host does not keep the templates of one that has shut down
         _host.Shutdown();
-        var second = new HeadlessHost();
+        var second = TestSetup.NewHost();
         try
         {
+            ContentRegistry.RegisterAll();
             second.LoadFirstScene("Track1");
             Assert.True(GameManager.carPrefabObjects[0] != null);
             Assert.NotSame(first, GameManager.carPrefabObjects[0]);
@@ -151,15 +153,16 @@ public class RaceFromTheMenuTests : IDisposable
 
     public RaceFromTheMenuTests()
     {
-        ContentRegistry.RegisterAll();
         TestSetup.QuietLogAndMemorySettings();
+        _host = TestSetup.NewHost();
+        ContentRegistry.RegisterAll();
         Settings.SetInt("hasSeenControlsTutorial", 1);
-        _host = new HeadlessHost();
     }
 
     public void Dispose()
     {
-        GlobalEventController.ForceUnpausedState();
+        // one test shuts its host down itself and runs a second one
+        if (Quoravel.Engine.Host.Current != null) GlobalEventController.ForceUnpausedState();
         _host.Shutdown();
     }
 

@@ -30,14 +30,14 @@ public sealed class WholeRace : IDisposable
 
     public WholeRace(string scene, bool reverse, gameMode mode, Action? careerSetUp = null)
     {
-        ContentRegistry.RegisterAll();
         TestSetup.QuietLogAndMemorySettings();
-        Settings.SetInt("hasSeenControlsTutorial", 1);
-        GameRandom.InitState(20261226);
         RaceInput.Reset();
         RacePhysicsLink.Install();
+        Host = TestSetup.NewHost();
         GlobalEventController.ForceUnpausedState();
-        Host = new HeadlessHost();
+        ContentRegistry.RegisterAll();
+        Settings.SetInt("hasSeenControlsTutorial", 1);
+        GameRandom.InitState(20261226);
         // the screens as the game has them: the results open over the race, which runs on behind them
         Quoravel.Content.Screens.ScreenTemplates.Register();
         ScreenLinks.Install();

@@ -9,7 +9,9 @@ public class BootTests : SaveTest
 {
     private const string BootScene = "SaveTest_Boot";
 
-    public BootTests()
+    public BootTests() => RegisterBootScenes();
+
+    private static void RegisterBootScenes()
     {
         RegisterScene(BootScene, 9101, () => new GameObject("DataStore").AddComponent<DataStoreInitialization>());
         RegisterScene("Loader", 9102, () => new GameObject("LoaderMarker"));
@@ -104,6 +106,8 @@ public class BootTests : SaveTest
     public void A_failed_sign_in_is_remembered_and_the_next_boot_does_not_try(SignInOutcome outcome)
     {
         Service.Profile.SignIn = outcome;
+        string settingsFile = Path.Combine(DataPath, Settings.FileName);
+        Settings.Open(settingsFile);
         Boot();
         Assert.Equal(1, Settings.GetInt("PreventGoogleLogin", -1));
         Assert.True(Log.Contains("Login Failed -  : ", LogLevel.Warning));
@@ -112,7 +116,9 @@ public class BootTests : SaveTest
 
         // Next launch: the key stops the attempt and the boot goes on at once.
         Host.Shutdown();
-        var next = new HeadlessHost();
+        var next = TestSetup.NewHost();
+        Settings.Open(settingsFile);
+        RegisterBootScenes();
         MainThreadQueue.InstallOn(next);
         UserAssistant.Reset();
         next.LoadFirstScene(BootScene);

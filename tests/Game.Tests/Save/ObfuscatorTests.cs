@@ -3,8 +3,12 @@ using VLS.Utilities;
 
 namespace Quoravel.Game.Tests.Save;
 
-public class ObfuscatorTests
+public class ObfuscatorTests : IDisposable
 {
+    // the scrambler draws from the host's generator
+    private readonly HeadlessHost _host = TestSetup.NewHost();
+    public void Dispose() => _host.Shutdown();
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

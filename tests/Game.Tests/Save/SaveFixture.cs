@@ -43,18 +43,17 @@ public abstract class SaveTest : IDisposable
     protected readonly string Root;
     protected readonly string DataPath;
     protected LocalGamesService Service;
-    private readonly string _oldDataFolder;
-    private readonly List<SceneDefinition> _replacedScenes = new();
+    private readonly string? _oldDataFolder;
 
     protected SaveTest()
     {
         TestSetup.QuietLogAndMemorySettings();
-        _oldDataFolder = DataFolder.FolderPath;
+        _oldDataFolder = DataFolder.IsSet ? DataFolder.FolderPath : null;
         Root = Path.Combine(Path.GetTempPath(), "qrv-save-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataPath);
         UseDataFolder(DataPath);
-        Host = new HeadlessHost();
+        Host = TestSetup.NewHost();
         MainThreadQueue.InstallOn(Host);
         Service = LocalGamesService.ForDataFolder(DataPath);
         GameCenterBinding.Client = Service;
@@ -78,22 +77,18 @@ public abstract class SaveTest : IDisposable
 
     protected LocalUser ReadSaveFile() => ReadScrambled(File.ReadAllBytes(SavePath));
 
-    /// <summary>Registers a throwaway scene; the registration it replaces comes back at the end of the test.</summary>
-    protected void RegisterScene(string name, int index, Action build)
-    {
-        var old = SceneRegistry.Get(name);
-        if (old != null) _replacedScenes.Add(old);
-        SceneRegistry.Register(name, index, build);
-    }
+    /// <summary>Registers a throwaway scene on the current host (a new host starts without it).</summary>
+    protected static void RegisterScene(string name, int index, Action build) => SceneRegistry.Register(name, index, build);
 
     public virtual void Dispose()
     {
         Host.Shutdown();
-        foreach (var s in _replacedScenes) SceneRegistry.Register(s.Name, s.BuildIndex, s.Build);
         UserAssistant.Reset();
         AnalyticsMediator.Reset();
         CareerTables.Current = null;
-        UseDataFolder(_oldDataFolder);
+        // back to the lazily made service: a later test must not sign in through this one
+        GameCenterBinding.Client = null!;
+        if (_oldDataFolder != null) UseDataFolder(_oldDataFolder);
         try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -23,7 +23,7 @@ public class TweenTests : IDisposable
     public TweenTests()
     {
         TestSetup.QuietLogAndMemorySettings();
-        _host = new HeadlessHost();
+        _host = TestSetup.NewHost();
     }
 
     public void Dispose()

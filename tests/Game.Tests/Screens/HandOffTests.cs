@@ -17,8 +17,8 @@ public class HandOffTests : HudTest
 
     public override void Dispose()
     {
-        base.Dispose();
         ScreenState.Clear();
+        base.Dispose();
     }
 
     private static readonly string[] Names = { "You", "Ann", "Bo", "Cy", "Di", "Ed", "Flo", "Gus" };

@@ -45,9 +45,9 @@ public static class ScreenState
         return ScreenBackKey.UseScripted();
     }
 
+    /// <summary>Before the host shuts down: the pause authority needs its clock.</summary>
     public static void Clear()
     {
-        Time.timeScale = 1f;
         GlobalEventController.ForceUnpausedState();
         ScreenBackKey.Reset();
         StateMachine.ResetStatics();
@@ -72,8 +72,8 @@ public abstract class ScreenTest : GameHostTest
 
     public override void Dispose()
     {
-        base.Dispose();
         ScreenState.Clear();
+        base.Dispose();
     }
 
     /// <summary>A scene holding only an empty object.</summary>

@@ -25,8 +25,9 @@ public class ScreenTpl : JournalState
 
 public class StateMachineTests : ScreenTest
 {
-    static StateMachineTests()
+    public StateMachineTests()
     {
+        JournalState.Journal.Clear();
         Resources.RegisterTemplate(nameof(ScreenTpl), () =>
         {
             var root = new GameObject(nameof(ScreenTpl));
@@ -39,7 +40,6 @@ public class StateMachineTests : ScreenTest
         });
     }
 
-    public StateMachineTests() => JournalState.Journal.Clear();
 
     private static T Resident<T>(string tag, bool active = true) where T : JournalState, new()
     {

@@ -20,9 +20,11 @@ public class FirstRunTests : GameStateTest
         Scene("MainMenu", 7012, () => new GameObject("GameManager").AddComponent<GameManager>());
     }
 
-    private HeadlessHost RunStartUp()
+    private HeadlessHost RunStartUp(string settingsFile)
     {
-        var host = new HeadlessHost();
+        var host = TestSetup.NewHost();
+        Settings.Open(settingsFile);
+        RegisterStartScenes();
         host.LoadFirstScene("Loader");
         Assert.True(host.RunUntil(() => SceneManager.activeSceneName == "MainMenu", 10));
         host.RunFrames(2);
@@ -34,11 +36,9 @@ public class FirstRunTests : GameStateTest
     {
         Directory.CreateDirectory(_dir);
         string file = Path.Combine(_dir, Settings.FileName);
-        RegisterStartScenes();
         Host.Shutdown();
 
-        Settings.Open(file);
-        var first = RunStartUp();
+        var first = RunStartUp(file);
         Assert.Equal((0, 0, 0), (Settings.GetInt("controlScheme", -1), Settings.GetInt("controlRight", -1), Settings.GetInt("controlAutoAccel", -1)));
         Assert.Equal((1, 8, 1, 8, 1), (Settings.GetInt("musicOn"), Settings.GetInt("musicSlider"), Settings.GetInt("soundOn"), Settings.GetInt("soundSlider"), Settings.GetInt("dynamicZoom")));
         Assert.Equal((0.5f, 1f), (Settings.GetFloat("musicVolume"), Settings.GetFloat("soundVolume")));
@@ -52,8 +52,7 @@ public class FirstRunTests : GameStateTest
 
         // second run of the program: the stored values stay
         GameManager.ResetState();
-        Settings.Open(file);
-        var second = RunStartUp();
+        var second = RunStartUp(file);
         Assert.Equal(2, Settings.GetInt("controlScheme"));
         Assert.Equal(0.25f, Settings.GetFloat("musicVolume"));
         Assert.Equal(8, Settings.GetInt("soundSlider"));

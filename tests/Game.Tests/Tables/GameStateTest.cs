@@ -11,7 +11,6 @@ public abstract class GameStateTest : IDisposable
 {
     protected readonly HeadlessHost Host;
     protected readonly MemorySaveRecord Save;
-    private readonly List<(string name, SceneDefinition? byName, SceneDefinition? byIndex, int index)> _scenes = new();
 
     protected GameStateTest()
     {
@@ -20,15 +19,11 @@ public abstract class GameStateTest : IDisposable
         Save = (MemorySaveRecord)GameHooks.SaveRecord;
         GameManager.ResetState();
         Singleton.ResetNames();
-        Host = new HeadlessHost();
+        Host = TestSetup.NewHost();
     }
 
-    /// <summary>Registers a scene for this test only; the previous registration comes back afterwards.</summary>
-    protected void Scene(string name, int buildIndex, Action build)
-    {
-        _scenes.Add((name, SceneRegistry.Get(name), SceneRegistry.Get(buildIndex), buildIndex));
-        SceneRegistry.Register(name, buildIndex, build);
-    }
+    /// <summary>Registers a scene on the current host (a new host starts without it).</summary>
+    protected void Scene(string name, int buildIndex, Action build) => SceneRegistry.Register(name, buildIndex, build);
 
     /// <summary>Loads a scene holding only a GameManager (with 22 car templates) and returns it.</summary>
     protected GameManager CreateGameManager(string sceneName = "Test_GM_Menu", int carTemplates = 22)
@@ -47,16 +42,9 @@ public abstract class GameStateTest : IDisposable
     public virtual void Dispose()
     {
         Host.Shutdown();
-        for (int i = _scenes.Count - 1; i >= 0; i--)
-        {
-            var (name, byName, byIndex, index) = _scenes[i];
-            if (byIndex != null) SceneRegistry.Register(byIndex.Name, byIndex.BuildIndex, byIndex.Build);
-            if (byName != null) SceneRegistry.Register(byName.Name, byName.BuildIndex, byName.Build);
-        }
         GameManager.ResetState();
         GameHooks.Reset();
         Singleton.ResetNames();
-        Settings.OpenInMemory();
     }
 }
 

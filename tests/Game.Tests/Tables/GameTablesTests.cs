@@ -213,8 +213,8 @@ public class GameTablesTests
     [InlineData(60, "Track_26_FarEast_Night")]
     public void SmallTrackArtIndexIsClamped(int index, string art)
     {
+        var host = TestSetup.NewHost();
         Quoravel.Content.ContentRegistry.RegisterAll();
-        var host = new HeadlessHost();
         try
         {
             var sprite = GameManager.GetSmallTrackArt(index);

@@ -48,7 +48,7 @@ public sealed class GamesServiceProfile
 /// </summary>
 public sealed class LocalGamesService : IGamesService, ISavedGames
 {
-    public const string FolderName = DataFolder.ProductName + " LocalGamesService";
+    public const string FolderName = "Quoravel Racing LocalGamesService";
     private const string SaveExtension = ".save";
     private const string Magic = "QRVSG1";
 

@@ -9,16 +9,17 @@ public static class RaceBenchmark
 {
     public const string Scene = "Track4";
 
-    public static void Register() => Benchmarks.Register("race", () => Run(Scene, 3, 6));
+    /// <summary>registerContent puts the game's scenes and templates on the benchmark's own host.</summary>
+    public static void Register(Action registerContent) => Benchmarks.Register("race", () => Run(Scene, 3, 6, registerContent));
 
     /// <summary>Runs one race; the result line starts with "race: ".</summary>
-    public static string Run(string scene, int laps, int cars)
+    public static string Run(string scene, int laps, int cars, Action registerContent)
     {
-        var def = SceneRegistry.Get(scene);
-        if (def == null) return "race: no scene \"" + scene + "\" in this build";
         var host = new HeadlessHost();
         try
         {
+            registerContent();
+            if (SceneRegistry.Get(scene) == null) return "race: no scene \"" + scene + "\" in this build";
             Settings.OpenInMemory();
             Settings.SetInt("hasSeenControlsTutorial", 1);
             RacePhysicsLink.Install();

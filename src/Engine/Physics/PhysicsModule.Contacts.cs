@@ -1,0 +1,316 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quoravel.Engine;
+
+/// <summary>Contact tracking: the pair filters inside the world step, friction per contact, and the trigger and collision events raised after it.</summary>
+public sealed partial class PhysicsModule
+{
+    // pair state: "cur" is the world after the last step, "next" is filled during a step
+    private Dictionary<long, TriggerPair> _trigCur = new(), _trigNext = new();
+    private Dictionary<long, ContactPair> _contCur = new(), _contNext = new();
+    private readonly List<PairEvent> _events = new();
+    private readonly List<PairEvent> _pendingExits = new();
+    private readonly List<long> _keys = new();
+
+    // ---------------- filters (inside the world step) ----------------
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
+        var ca = a.Owner; var cb = b.Owner;
+        return (_collides[ca._gameObject.layer] & (uint)cb.LayerBit) != 0;
+    }
+
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not IOwnedShape oa || shapeB is not IOwnedShape ob)
+            return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        var ca = oa.Owner; var cb = ob.Owner;
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            if (penetration >= 0f)
+            {
+                long key = Key(ca, cb);
+                if (!_trigNext.ContainsKey(key))
+                    _trigNext[key] = ca._id < cb._id ? new TriggerPair(ca, cb) : new TriggerPair(cb, ca);
+            }
+            return false;
+        }
+        if (!_edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+        if (penetration >= 0f) RecordContact(shapeA, shapeB, ca, cb, pointA, pointB, normal, penetration);
+        return true;
+    }
+
+    private static long Key(Collider a, Collider b)
+    {
+        int lo = Math.Min(a._id, b._id), hi = Math.Max(a._id, b._id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private void RecordContact(RigidBodyShape sa, RigidBodyShape sb, Collider ca, Collider cb, JVector pa, JVector pb, JVector n, float pen)
+    {
+        // normal points from A to B; keep A the lower id
+        if (ca._id > cb._id)
+        {
+            (ca, cb) = (cb, ca); (sa, sb) = (sb, sa); (pa, pb) = (pb, pa);
+            n = JVector.Negate(n);
+        }
+        long key = Key(ca, cb);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contNext, key, out bool exists);
+        if (!exists)
+        {
+            pair.A = ca; pair.B = cb;
+            pair.RelativeVelocity = PointVelocity(sb.RigidBody, pb) - PointVelocity(sa.RigidBody, pa);
+        }
+        if (pair.Count < MaxContactsPerPair)
+        {
+            pair.Points[pair.Count] = new ContactRecord { Point = (PhysMath.V(pa) + PhysMath.V(pb)) * 0.5f, Normal = PhysMath.V(n), Separation = -pen };
+            pair.Count++;
+        }
+    }
+
+    private static Vector3 PointVelocity(JBody b, JVector p)
+    {
+        if (b.MotionType == MotionType.Static) return Vector3.zero;
+        ref var d = ref b.Data;
+        return PhysMath.V(d.Velocity + JVector.Cross(d.AngularVelocity, p - d.Position));
+    }
+
+    private void OnPreSubStep(TimeStep ts)
+    {
+        var contacts = _world.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
+            var ma = a.EffectiveMaterial; var mb = b.EffectiveMaterial;
+            bool sliding = SlidingSpeedSq(ref cd) > StaticFrictionSpeed * StaticFrictionSpeed;
+            cd.Friction = MathF.Max(0f, sliding
+                ? PhysicMaterial.Combine(ma.dynamicFriction, ma.frictionCombine, mb.dynamicFriction, mb.frictionCombine)
+                : PhysicMaterial.Combine(ma.staticFriction, ma.frictionCombine, mb.staticFriction, mb.frictionCombine));
+            cd.Restitution = Math.Clamp(PhysicMaterial.Combine(ma.bounciness, ma.bounceCombine, mb.bounciness, mb.bounceCombine), 0f, 1f);
+        }
+    }
+
+    private static float SlidingSpeedSq(ref ContactData cd)
+    {
+        ref ContactData.Contact c = ref cd.Contact0;
+        if ((cd.UsageMask & ContactData.MaskContact0) == 0)
+        {
+            if ((cd.UsageMask & ContactData.MaskContact1) != 0) c = ref cd.Contact1;
+            else if ((cd.UsageMask & ContactData.MaskContact2) != 0) c = ref cd.Contact2;
+            else if ((cd.UsageMask & ContactData.MaskContact3) != 0) c = ref cd.Contact3;
+            else return 0f;
+        }
+        ref var b1 = ref cd.Body1.Data;
+        ref var b2 = ref cd.Body2.Data;
+        var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
+        var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2);
+        var dv = v2 - v1;
+        var n = c.Normal;
+        var tangential = dv - n * JVector.Dot(n, dv);
+        return tangential.LengthSquared();
+    }
+
+    // ---------------- events ----------------
+
+    private void DropPairs(Collider c, bool raiseExits)
+    {
+        _keys.Clear();
+        foreach (var kv in _trigCur) if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _keys.Add(kv.Key);
+        foreach (var k in _keys)
+        {
+            var p = _trigCur[k];
+            _trigCur.Remove(k);
+            if (raiseExits) _pendingExits.Add(new PairEvent(k, EventKind.TriggerExit, p.A, p.B, default));
+        }
+        _keys.Clear();
+        foreach (var kv in _contCur) if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _keys.Add(kv.Key);
+        foreach (var k in _keys)
+        {
+            var p = _contCur[k];
+            _contCur.Remove(k);
+            if (raiseExits) _pendingExits.Add(new PairEvent(k, EventKind.CollisionExit, p.A, p.B, p));
+        }
+    }
+
+    private void Dispatch()
+    {
+        _events.Clear();
+        // exits first, so a volume that is left and entered in one step ends up entered
+        _pendingExits.Sort(static (x, y) => x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
+        _events.AddRange(_pendingExits);
+        _pendingExits.Clear();
+        AddSorted(_trigCur, _trigNext, EventKind.TriggerExit, wantInOld: true, wantInNew: false);
+        AddSorted(_trigNext, _trigCur, EventKind.TriggerEnter, wantInOld: true, wantInNew: false);
+        AddSorted(_trigNext, _trigCur, EventKind.TriggerStay, wantInOld: true, wantInNew: true);
+        AddSortedContacts(_contCur, _contNext, EventKind.CollisionExit, inOther: false);
+        AddSortedContacts(_contNext, _contCur, EventKind.CollisionEnter, inOther: false);
+        AddSortedContacts(_contNext, _contCur, EventKind.CollisionStay, inOther: true);
+
+        (_trigCur, _trigNext) = (_trigNext, _trigCur);
+        (_contCur, _contNext) = (_contNext, _contCur);
+        _trigNext.Clear();
+        _contNext.Clear();
+
+        for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
+        _events.Clear();
+    }
+
+    private void AddSorted(Dictionary<long, TriggerPair> from, Dictionary<long, TriggerPair> other, EventKind kind, bool wantInOld, bool wantInNew)
+    {
+        _keys.Clear();
+        bool stay = kind == EventKind.TriggerStay;
+        foreach (var kv in from)
+            if (other.ContainsKey(kv.Key) == stay) _keys.Add(kv.Key);
+        _keys.Sort();
+        foreach (var k in _keys) { var p = from[k]; _events.Add(new PairEvent(k, kind, p.A, p.B, default)); }
+    }
+
+    private void AddSortedContacts(Dictionary<long, ContactPair> from, Dictionary<long, ContactPair> other, EventKind kind, bool inOther)
+    {
+        _keys.Clear();
+        foreach (var kv in from)
+            if (other.ContainsKey(kv.Key) == inOther) _keys.Add(kv.Key);
+        _keys.Sort();
+        foreach (var k in _keys) { var p = from[k]; _events.Add(new PairEvent(k, kind, p.A, p.B, p)); }
+    }
+
+    private void Deliver(in PairEvent e)
+    {
+        bool exit = e.Kind is EventKind.TriggerExit or EventKind.CollisionExit;
+        if (!exit && (!e.A._inWorld || !e.B._inWorld)) return; // left the world during earlier callbacks
+        if (e.A._destroyed || e.B._destroyed) return;
+        switch (e.Kind)
+        {
+            case EventKind.TriggerEnter: case EventKind.TriggerStay: case EventKind.TriggerExit:
+                DeliverTrigger(e.A, e.B, e.Kind);
+                DeliverTrigger(e.B, e.A, e.Kind);
+                break;
+            default:
+                DeliverCollision(e.A, e.B, e.Kind, e.Contact, receiverIsA: true);
+                DeliverCollision(e.B, e.A, e.Kind, e.Contact, receiverIsA: false);
+                break;
+        }
+    }
+
+    private static GameObject? BodyObjectIfOther(Collider self)
+    {
+        var rb = self._owner;
+        if (rb == null || ReferenceEquals(rb._gameObject, self._gameObject)) return null;
+        return rb._gameObject;
+    }
+
+    private static void DeliverTrigger(Collider self, Collider other, EventKind kind)
+    {
+        SendTrigger(self._gameObject, other, kind);
+        var bodyObj = BodyObjectIfOther(self);
+        if (bodyObj is not null) SendTrigger(bodyObj, other, kind);
+    }
+
+    private static void SendTrigger(GameObject go, Collider other, EventKind kind)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is not (ITriggerHandler or ITriggerStayHandler) || !c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: if (c is ITriggerHandler h) h.OnTriggerEnter(other); break;
+                    case EventKind.TriggerExit: if (c is ITriggerHandler x) x.OnTriggerExit(other); break;
+                    default: if (c is ITriggerStayHandler s) s.OnTriggerStay(other); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, c.GetType().Name + "." + kind + " on \"" + go.RawName + "\""); }
+        }
+    }
+
+    private static void DeliverCollision(Collider self, Collider other, EventKind kind, in ContactPair pair, bool receiverIsA)
+    {
+        Collision? made = null;
+        SendCollision(self._gameObject, self, other, kind, pair, receiverIsA, ref made);
+        var bodyObj = BodyObjectIfOther(self);
+        if (bodyObj is not null) SendCollision(bodyObj, self, other, kind, pair, receiverIsA, ref made);
+    }
+
+    private static void SendCollision(GameObject go, Collider self, Collider other, EventKind kind, in ContactPair pair, bool receiverIsA, ref Collision? made)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            bool wants = kind switch
+            {
+                EventKind.CollisionEnter => c is ICollisionHandler,
+                EventKind.CollisionStay => c is ICollisionStayHandler,
+                _ => c is ICollisionExitHandler,
+            };
+            if (!wants || !c.isActiveAndEnabled) continue;
+            made ??= MakeCollision(self, other, pair, receiverIsA);
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.CollisionEnter: ((ICollisionHandler)c).OnCollisionEnter(made); break;
+                    case EventKind.CollisionStay: ((ICollisionStayHandler)c).OnCollisionStay(made); break;
+                    default: ((ICollisionExitHandler)c).OnCollisionExit(made); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, c.GetType().Name + "." + kind + " on \"" + go.RawName + "\""); }
+        }
+    }
+
+    private static Collision MakeCollision(Collider self, Collider other, in ContactPair pair, bool receiverIsA)
+    {
+        var pts = new ContactPoint[pair.Count];
+        for (int i = 0; i < pair.Count; i++)
+        {
+            var r = pair.Points[i];
+            // the stored normal points from A to B; the receiver is pushed away from the other
+            pts[i] = new ContactPoint { point = r.Point, normal = receiverIsA ? -r.Normal : r.Normal, separation = r.Separation, thisCollider = self, otherCollider = other };
+        }
+        var rel = receiverIsA ? pair.RelativeVelocity : -pair.RelativeVelocity;
+        return new Collision(other, rel, pts);
+    }
+
+    // ---------------- records ----------------
+
+    internal enum EventKind { TriggerExit, CollisionExit, TriggerEnter, TriggerStay, CollisionEnter, CollisionStay }
+
+    private readonly record struct TriggerPair(Collider A, Collider B);
+
+    internal struct ContactRecord
+    {
+        public Vector3 Point, Normal;
+        public float Separation;
+    }
+
+    [InlineArray(MaxContactsPerPair)]
+    internal struct ContactBuffer { private ContactRecord _e; }
+
+    internal struct ContactPair
+    {
+        public Collider A, B;
+        public Vector3 RelativeVelocity; // B's point velocity minus A's
+        public int Count;
+        public ContactBuffer Points;
+    }
+
+    private readonly struct PairEvent(long key, EventKind kind, Collider a, Collider b, ContactPair contact)
+    {
+        public readonly long Key = key;
+        public readonly EventKind Kind = kind;
+        public readonly Collider A = a, B = b;
+        public readonly ContactPair Contact = contact;
+    }
+}
