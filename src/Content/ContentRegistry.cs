@@ -172,12 +172,10 @@ public static class ContentRegistry
 /// <summary>The "scenes" benchmark: every track scene built headless, slowest and median build time.</summary>
 public static class ContentBenchmark
 {
-    public static void Register() => Benchmarks.Register("scenes", Run);
-
-    public static string Run()
+    /// <summary>Builds every track scene on a host the caller composes (content registered into it).</summary>
+    public static string Run(Func<HeadlessHost> makeHost)
     {
-        ContentRegistry.RegisterAll();
-        var host = new HeadlessHost();
+        var host = makeHost();
         var times = new List<double>();
         try
         {

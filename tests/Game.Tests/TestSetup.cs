@@ -3,11 +3,14 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game.Tests;
 
-/// <summary>Every test host starts from the game's initial shared state, whatever ran before it.</summary>
+/// <summary>
+/// For the content tests that still make bare hosts: their hosts start from the game's initial state
+/// too. Every other test gets its host from <see cref="TestGame"/>.
+/// </summary>
 internal static class TestSetup
 {
     [ModuleInitializer]
-    internal static void Install() => Host.Created += _ => ResetGameStatics();
+    internal static void Install() => Host.Created += _ => GameState.StartFresh();
 
     /// <summary>Log lines captured (not printed) from a clean list, settings in memory.</summary>
     internal static void QuietLogAndMemorySettings()
@@ -16,17 +19,5 @@ internal static class TestSetup
         Log.Capture = true;
         Log.ClearCaptured();
         Settings.OpenInMemory();
-    }
-
-    internal static void ResetGameStatics()
-    {
-        GameManager.ResetState();
-        Base_GameLogic_NEW.instance = null;
-        Base_GameLogic_NEW.Script__GameUIHandler = null;
-        Base_GameLogic_NEW.pauseReady = false;
-        Base_GameLogic_NEW.canPause = true;
-        RaceHooks.Reset();
-        HudLinks.Reset();
-        LegacyGUIRenderer.ResetAll();
     }
 }

@@ -111,14 +111,13 @@ public class BootTests : SaveTest
         Assert.Equal(1, Service.SignInAttempts);
 
         // Next launch: the key stops the attempt and the boot goes on at once.
+        int attempts = Service.SignInAttempts;
         Host.Shutdown();
-        var next = new HeadlessHost();
-        MainThreadQueue.InstallOn(next);
-        UserAssistant.Reset();
-        next.LoadFirstScene(BootScene);
-        Assert.True(next.RunUntil(() => SceneManager.activeSceneName == "Loader", 5));
-        Assert.Equal(1, Service.SignInAttempts);
-        next.Shutdown();
+        using var next = NextLaunch();
+        next.Host.LoadFirstScene(BootScene);
+        Assert.True(next.Host.RunUntil(() => SceneManager.activeSceneName == "Loader", 5));
+        Assert.Equal(1, attempts);
+        Assert.Equal(0, ((LocalGamesService)next.Game.GamesService).SignInAttempts);
     }
 
     [Fact]

@@ -3,25 +3,12 @@ using Quoravel.Game;
 
 namespace Quoravel.Game.Tests.Tables;
 
-/// <summary>
-/// A fresh host, in-memory settings, captured log, and the global game state back at its
-/// start values with the stand-in hooks.
-/// </summary>
-public abstract class GameStateTest : IDisposable
+/// <summary>A composed game whose scenes the test registers under the game's own names.</summary>
+public abstract class GameStateTest : GameTest
 {
-    protected readonly HeadlessHost Host;
-    protected readonly MemorySaveRecord Save;
+    /// <summary>The save record while none is loaded.</summary>
+    protected MemorySaveRecord Save => SaveRecord.Loose;
     private readonly List<(string name, SceneDefinition? byName, SceneDefinition? byIndex, int index)> _scenes = new();
-
-    protected GameStateTest()
-    {
-        TestSetup.QuietLogAndMemorySettings();
-        GameHooks.Reset();
-        Save = (MemorySaveRecord)GameHooks.SaveRecord;
-        GameManager.ResetState();
-        Singleton.ResetNames();
-        Host = new HeadlessHost();
-    }
 
     /// <summary>Registers a scene for this test only; the previous registration comes back afterwards.</summary>
     protected void Scene(string name, int buildIndex, Action build)
@@ -44,40 +31,17 @@ public abstract class GameStateTest : IDisposable
         return gm!;
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Host.Shutdown();
+        base.Dispose();
+        // the content's scenes come back for the tests after this one
         for (int i = _scenes.Count - 1; i >= 0; i--)
         {
             var (name, byName, byIndex, index) = _scenes[i];
             if (byIndex != null) SceneRegistry.Register(byIndex.Name, byIndex.BuildIndex, byIndex.Build);
             if (byName != null) SceneRegistry.Register(byName.Name, byName.BuildIndex, byName.Build);
         }
-        GameManager.ResetState();
-        GameHooks.Reset();
-        Singleton.ResetNames();
-        Settings.OpenInMemory();
     }
-}
-
-/// <summary>Records the overlay calls with the game time they came at.</summary>
-public sealed class RecordingOverlays : IOverlayAccess
-{
-    public readonly List<string> Calls = new();
-    public bool LoaderExists { get; set; } = true;
-    public bool TitleOverlayExists { get; set; } = true;
-
-    public void SetLoaderDisplay(bool show, bool fade, string? trackArtName) =>
-        Calls.Add((show ? "show" : "hide") + (fade ? " fade " : " ") + (trackArtName ?? "general") + " @" + Time.time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
-
-    public void RemoveTitleOverlay() { Calls.Add("title removed"); TitleOverlayExists = false; }
-}
-
-public sealed class RecordingGamesService : IGamesServiceAccess
-{
-    public string PlayerAlias { get; set; } = "";
-    public readonly List<(long score, string board)> Scores = new();
-    public void SubmitHighScore(long score, string leaderboardName) => Scores.Add((score, leaderboardName));
 }
 
 public sealed record LobbyPlayer(string netID, string userName, int carType, int carSkin) : ILobbyPlayer;

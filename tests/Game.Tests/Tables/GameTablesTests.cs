@@ -213,14 +213,9 @@ public class GameTablesTests
     [InlineData(60, "Track_26_FarEast_Night")]
     public void SmallTrackArtIndexIsClamped(int index, string art)
     {
-        Quoravel.Content.ContentRegistry.RegisterAll();
-        var host = new HeadlessHost();
-        try
-        {
-            var sprite = GameManager.GetSmallTrackArt(index);
-            Assert.NotNull(sprite);
-            Assert.Equal(art, sprite!.texture.name);
-        }
-        finally { host.Shutdown(); }
+        using var game = new TestGame();
+        var sprite = GameManager.GetSmallTrackArt(index);
+        Assert.NotNull(sprite);
+        Assert.Equal(art, sprite!.texture.name);
     }
 }

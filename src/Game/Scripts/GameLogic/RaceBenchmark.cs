@@ -9,21 +9,13 @@ public static class RaceBenchmark
 {
     public const string Scene = "Track4";
 
-    public static void Register() => Benchmarks.Register("race", () => Run(Scene, 3, 6));
-
-    /// <summary>Runs one race; the result line starts with "race: ".</summary>
-    public static string Run(string scene, int laps, int cars)
+    /// <summary>Runs one race on a composed host; the result line starts with "race: ".</summary>
+    public static string Run(HeadlessHost host, string scene, int laps, int cars)
     {
         var def = SceneRegistry.Get(scene);
         if (def == null) return "race: no scene \"" + scene + "\" in this build";
-        var host = new HeadlessHost();
-        try
         {
-            Settings.OpenInMemory();
             Settings.SetInt("hasSeenControlsTutorial", 1);
-            RacePhysicsLink.Install();
-            // the results open over the race as in the game, so the computer cars race on behind them
-            ScreenLinks.Install();
             int level = Array.IndexOf(GameManager.levelFileName, scene);
             GameManager.initGame((int)gameMode.quickRace, Math.Max(level, 1), laps, 1, cars, true);
             // the clock runs for the race itself; building the scene and its generated art is the scenes benchmark's
@@ -52,10 +44,6 @@ public static class RaceBenchmark
             return "race: " + simulated.ToString("0.0", CultureInfo.InvariantCulture) + " s simulated in " +
                    wall.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s wall, " + ratio + "x real time" +
                    (done < GameManager.race_NumCars ? " (" + done + " of " + GameManager.race_NumCars + " cars finished" + (left ? ", the race was left" : "") + ")" : "");
-        }
-        finally
-        {
-            host.Shutdown();
         }
     }
 

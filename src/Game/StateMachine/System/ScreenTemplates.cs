@@ -25,12 +25,8 @@ public static class ScreenTemplates
     private static readonly Color ButtonColour = new(0.2f, 0.32f, 0.55f, 1f);
     private static readonly Color Gold = new(1f, 0.82f, 0.2f, 1f);
 
-    private static bool _registered;
-
     public static void Register()
     {
-        if (_registered) return;
-        _registered = true;
         Resources.RegisterTemplate(StateMachine.TemplateName, BuildStateMachine);
         Resources.RegisterTemplate(StateMachine.PopupTemplateName, BuildPopup);
         Resources.RegisterTemplate(nameof(PauseState), BuildPause);
