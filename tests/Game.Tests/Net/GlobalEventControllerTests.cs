@@ -228,6 +228,24 @@ public class GlobalEventControllerTests : NetTest
     }
 
     [Fact]
+    public void ALostPlayersOwnCarHidesItsShadowAndNameLabelAndLeavesTheRace()
+    {
+        LoadRace();
+        var (hub, eps) = Hosting(ClientA);
+        var go = new GameObject("Car1");
+        var car = go.AddComponent<CarBaseLogic>();
+        car.carShadow = new GameObject("ShadowPlane1").transform;
+        car.MP_NameObjectTransform = new GameObject("MPNameLabel1", go.transform).transform;
+        GameManager.MPplayer[1]._netID = ClientA;
+        GameManager.MPplayer[1].carObject = go;
+        hub.Drop(eps[0]);
+        Assert.True(Log.Contains("*** car disconnected ***"));
+        Assert.False(car.carShadow.gameObject.activeSelf);
+        Assert.False(car.MP_NameObjectTransform.gameObject.activeSelf);
+        Assert.False(go.activeSelf);
+    }
+
+    [Fact]
     public void ClientWhoseHostLeavesRacesOnAlone()
     {
         LoadRace();

@@ -236,6 +236,38 @@ public class PlayerControlTests : RaceTest
     }
 
     [Theory]
+    [InlineData(2, 1, true)]
+    [InlineData(0, 1, false)]   // no nitro left on the HUD: a shake does nothing
+    [InlineData(2, 0, false)]   // shake switched off in the settings
+    public void AShakeFiresNitroOnlyWithNitrosLeftOnTheHudAndShakeOn(int hudNitros, int shakeOn, bool fires)
+    {
+        var (car, input) = PlayerCar();
+        GameManager.user_settings_ShakeOn = shakeOn;
+        UIUserInputs.nitrosRemaining = hudNitros;
+        Game.Input.Acceleration = new Vector3(3f, 0f, 0f);
+        Host.Frame();
+        Assert.Equal(fires, input.boostOn);
+        Host.RunFrames(3); // the car takes the nitro in its next physics steps
+        Assert.Equal(fires, car.nitroActivated);
+    }
+
+    [Fact]
+    public void AfterAShakeTheNextOneWaitsASecond()
+    {
+        var (_, input) = PlayerCar();
+        GameManager.user_settings_ShakeOn = 1;
+        UIUserInputs.nitrosRemaining = 3;
+        Game.Input.Acceleration = new Vector3(3f, 0f, 0f);
+        Host.Frame();
+        Assert.True(input.boostOn);
+        Game.Input.Acceleration = Vector3.zero;
+        Host.RunSeconds(0.5f);
+        Assert.True(input.boostOn);
+        Host.RunSeconds(0.6f);
+        Assert.False(input.boostOn);
+    }
+
+    [Theory]
     [InlineData(0.5f, 0f)]
     [InlineData(0.52f, 0f)]     // inside the dead zone
     [InlineData(0.7f, 0.8f)]
