@@ -21,7 +21,7 @@ public sealed record PlatformChoice
     public SettingsStore Settings { get; init; } = SettingsStore.File;
     /// <summary>The phone build (--touch): the mouse is a finger and the on-screen controls are live.</summary>
     public bool Touch { get; init; }
-    /// <summary>Seeds the game's random generator; none leaves it as the host starts it.</summary>
+    /// <summary>Seeds the game's random generator; none is seed 0, as a new process has it.</summary>
     public int? Seed { get; init; }
     /// <summary>Headless screen size in pixels.</summary>
     public int ScreenWidth { get; init; } = 1280;
@@ -115,7 +115,8 @@ public static class GameComposition
             Directory.CreateDirectory(DataFolder.FolderPath);
             Settings.Open(DataFolder.PathOf(Settings.FileName));
         }
-        if (choice.Seed is int seed) GameRandom.InitState(seed);
+        // every game draws the same numbers for the same seed; a new process starts from seed 0
+        GameRandom.InitState(choice.Seed ?? 0);
     }
 
     private static UiModule InstallUi(Host host, PlatformChoice choice)

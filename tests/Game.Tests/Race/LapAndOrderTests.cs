@@ -128,20 +128,18 @@ public class LapAndOrderTests : RaceTest
         logic.lapCompleteSound = new AudioClip("lap", new float[10], 1, 10);
         logic.finalLapSound = new AudioClip("final", new float[10], 1, 10);
         logic.raceCompletedSound = new AudioClip("done", new float[10], 1, 10);
-        {
-            for (int total = 0; total <= 52; total++) logic.SetCarRaceProgress(0, total);
-            Assert.Equal(new[] { "lap", "lap", "lap", "final" }, Clips());
-            Assert.Equal(-1, GameManager.race_PlayerInFinishedPosition[0]);
-            logic.SetCarRaceProgress(0, 65);
-            Assert.Equal(0, GameManager.race_PlayerInFinishedPosition[0]);
-            Assert.True(logic.raceFinished);
-            Assert.Equal(0, logic.raceWinner);
-            Assert.Equal("done", Clips()[^1]);
-            int n = Clips().Count;
-            logic.SetCarRaceProgress(0, 78);      // after the finish nothing more counts
-            Assert.Equal(n, Clips().Count);
-            Assert.Equal(65, logic.carRaceData[0].markersPassed);
-        }
+        for (int total = 0; total <= 52; total++) logic.SetCarRaceProgress(0, total);
+        Assert.Equal(new[] { "lap", "lap", "lap", "final" }, Clips());
+        Assert.Equal(-1, GameManager.race_PlayerInFinishedPosition[0]);
+        logic.SetCarRaceProgress(0, 65);
+        Assert.Equal(0, GameManager.race_PlayerInFinishedPosition[0]);
+        Assert.True(logic.raceFinished);
+        Assert.Equal(0, logic.raceWinner);
+        Assert.Equal("done", Clips()[^1]);
+        int n = Clips().Count;
+        logic.SetCarRaceProgress(0, 78);      // after the finish nothing more counts
+        Assert.Equal(n, Clips().Count);
+        Assert.Equal(65, logic.carRaceData[0].markersPassed);
     }
 
     [Fact]

@@ -235,8 +235,6 @@ public partial class GameManager : Behaviour
         user_settings_SoundVolume = Settings.GetFloat("soundVolume", 1f);
     }
 
-    // both hosts run at 60 frames per second of their own accord
-    protected override void OnStart() { }
 
     protected override void OnDestroy()
     {

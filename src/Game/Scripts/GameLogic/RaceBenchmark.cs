@@ -14,37 +14,35 @@ public static class RaceBenchmark
     {
         var def = SceneRegistry.Get(scene);
         if (def == null) return "race: no scene \"" + scene + "\" in this build";
+        Settings.SetInt("hasSeenControlsTutorial", 1);
+        int level = Array.IndexOf(GameManager.levelFileName, scene);
+        GameManager.initGame((int)gameMode.quickRace, Math.Max(level, 1), laps, 1, cars, true);
+        // the clock runs for the race itself; building the scene and its generated art is the scenes benchmark's
+        host.LoadFirstScene(scene);
+        var wall = Stopwatch.StartNew();
+        var logic = Base_GameLogic_NEW.instance;
+        if (logic == null) return "race: the scene \"" + scene + "\" has no race controller";
+        bool handed = false;
+        int maxFrames = 60 * (60 + laps * 120);
+        bool left = false;
+        for (int f = 0; f < maxFrames; f++)
         {
-            Settings.SetInt("hasSeenControlsTutorial", 1);
-            int level = Array.IndexOf(GameManager.levelFileName, scene);
-            GameManager.initGame((int)gameMode.quickRace, Math.Max(level, 1), laps, 1, cars, true);
-            // the clock runs for the race itself; building the scene and its generated art is the scenes benchmark's
-            host.LoadFirstScene(scene);
-            var wall = Stopwatch.StartNew();
-            var logic = Base_GameLogic_NEW.instance;
-            if (logic == null) return "race: the scene \"" + scene + "\" has no race controller";
-            bool handed = false;
-            int maxFrames = 60 * (60 + laps * 120);
-            bool left = false;
-            for (int f = 0; f < maxFrames; f++)
+            host.Frame();
+            if (!string.Equals(SceneManager.activeSceneName, scene, StringComparison.Ordinal)) { left = true; break; }
+            if (!handed && logic.ready && logic.localCarBaseLogic != null)
             {
-                host.Frame();
-                if (!string.Equals(SceneManager.activeSceneName, scene, StringComparison.Ordinal)) { left = true; break; }
-                if (!handed && logic.ready && logic.localCarBaseLogic != null)
-                {
-                    logic.localCarBaseLogic.attachControllerOfType(typeof(CarController_AI));
-                    handed = true;
-                }
-                if (Finished(GameManager.race_NumCars)) break;
+                logic.localCarBaseLogic.attachControllerOfType(typeof(CarController_AI));
+                handed = true;
             }
-            wall.Stop();
-            float simulated = Time.time;
-            int done = Enumerable.Range(0, GameManager.race_NumCars).Count(i => GameManager.race_PlayerInFinishedPosition[i] >= 0);
-            string ratio = (simulated / Math.Max(wall.Elapsed.TotalSeconds, 1e-6)).ToString("0", CultureInfo.InvariantCulture);
-            return "race: " + simulated.ToString("0.0", CultureInfo.InvariantCulture) + " s simulated in " +
-                   wall.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s wall, " + ratio + "x real time" +
-                   (done < GameManager.race_NumCars ? " (" + done + " of " + GameManager.race_NumCars + " cars finished" + (left ? ", the race was left" : "") + ")" : "");
+            if (Finished(GameManager.race_NumCars)) break;
         }
+        wall.Stop();
+        float simulated = Time.time;
+        int done = Enumerable.Range(0, GameManager.race_NumCars).Count(i => GameManager.race_PlayerInFinishedPosition[i] >= 0);
+        string ratio = (simulated / Math.Max(wall.Elapsed.TotalSeconds, 1e-6)).ToString("0", CultureInfo.InvariantCulture);
+        return "race: " + simulated.ToString("0.0", CultureInfo.InvariantCulture) + " s simulated in " +
+               wall.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s wall, " + ratio + "x real time" +
+               (done < GameManager.race_NumCars ? " (" + done + " of " + GameManager.race_NumCars + " cars finished" + (left ? ", the race was left" : "") + ")" : "");
     }
 
     private static bool Finished(int cars)
