@@ -12,9 +12,8 @@ public abstract class EffectsTest : GameTest
     public const float UserVolume = 0.6f;
     protected RecordingAudioBackend Audio => Game.Audio;
 
-    protected EffectsTest()
+    protected EffectsTest() : base(c => c with { Seed = 4321 })
     {
-        GameRandom.InitState(4321);
         GameManager.user_settings_SoundVolume = UserVolume;
         GameManager.race_Track = 1;
     }

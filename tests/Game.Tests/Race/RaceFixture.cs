@@ -10,9 +10,9 @@ public abstract class RaceTest : GameTest
     /// <summary>The scene's ground: a box on the ground layer whose top is y = 0.</summary>
     protected GameObject? Ground;
 
-    protected RaceTest(Func<Quoravel.App.PlatformChoice, Quoravel.App.PlatformChoice>? adjust = null) : base(adjust)
+    protected RaceTest(Func<Quoravel.App.PlatformChoice, Quoravel.App.PlatformChoice>? adjust = null)
+        : base(c => (adjust != null ? adjust(c) : c) with { Seed = 1234 })
     {
-        GameRandom.InitState(1234);
         GameManager.initGame((int)gameMode.quickRace, 7, 3, 1, 6, true);
     }
 
