@@ -2,20 +2,30 @@ using Quoravel.Engine;
 
 namespace Quoravel.App;
 
-/// <summary>Sets up the data folder, the log, the settings and the content, then runs the frame loop.</summary>
+/// <summary>Turns the command line into a platform choice and runs the composed game.</summary>
 public static class GameApp
 {
+    /// <summary>The scene the game starts in when no --scene is given: the start-up chain.</summary>
+    public const string FirstScene = "Boot";
+
+    public static PlatformChoice ChoiceFor(Options o) => new()
+    {
+        DataFolder = o.DataDir,
+        Settings = SettingsStore.File,
+        Touch = o.Touch,
+        Seed = o.Seed,
+    };
 
     public static int Run(Options o)
     {
-        DataFolder.FolderPath = o.DataDir ?? DataFolder.DefaultPathFor(Setup.ApplicationName);
+        DataFolder.FolderPath = o.DataDir ?? DataFolder.DefaultPathFor(GameComposition.ApplicationName);
         Directory.CreateDirectory(DataFolder.FolderPath);
         Log.OpenFile(Path.Combine(DataFolder.FolderPath, "QuoravelRacing.log"));
         Log.Info("QuoravelRacing: data folder " + DataFolder.FolderPath);
 
-        Setup.RegisterBenchmarks();
         if (o.Bench != null)
         {
+            GameBenchmarks.Register(ChoiceFor(o));
             if (!Benchmarks.TryGet(o.Bench, out var run) || run == null)
             {
                 Console.Error.WriteLine("QuoravelRacing: no benchmark \"" + o.Bench + "\"; known: " + string.Join(", ", Benchmarks.Names));
@@ -25,46 +35,66 @@ public static class GameApp
             return 0;
         }
 
-        string first = o.Scene ?? Setup.FirstScene;
-        return o.Headless ? RunHeadless(o, first) : Setup.RunDesktop(o, first, () => Prepare(o, first));
+        return o.Headless ? RunHeadless(o) : RunDesktop(o);
     }
 
-    /// <summary>On the new current host: the settings file, the seed, the content, the race a track name asks for.</summary>
-    private static bool Prepare(Options o, string first)
+    /// <summary>A track started by name races on that track: a quick race against five computer drivers.</summary>
+    private static bool Start(ComposedGame game, string first)
     {
-        Settings.Open(DataFolder.PathOf(Settings.FileName));
-        if (o.Seed.HasValue) GameRandom.InitState(o.Seed.Value);
-
-        Setup.RegisterContent();
-
         if (SceneRegistry.Get(first) == null)
         {
             Console.Error.WriteLine("QuoravelRacing: no scene named \"" + first + "\"");
             return false;
         }
-
-        // a track started by name races on that track: a quick race against five computer drivers
         int level = Array.IndexOf(Quoravel.Game.GameManager.levelFileName, first);
         if (level >= 1)
             Quoravel.Game.GameManager.initGame((int)Quoravel.Game.gameMode.quickRace, level, 5, 1, 6, true);
+        game.Host.Scenes.LoadNow(first);
         return true;
     }
 
-    private static int RunHeadless(Options o, string first)
+    private static int RunHeadless(Options o)
     {
-        var host = new HeadlessHost();
-        try
+        using var game = GameComposition.Headless(ChoiceFor(o));
+        var host = game.Headless!;
+        if (!Start(game, o.Scene ?? FirstScene)) return 2;
+        int frames = o.Frames ?? int.MaxValue;
+        for (int i = 0; i < frames && !host.QuitRequested; i++) host.Frame();
+        Log.Info("QuoravelRacing: ran " + Time.frameCount + " frames headless in scene \"" + SceneManager.activeSceneName + "\"");
+        return 0;
+    }
+
+    private static int RunDesktop(Options o)
+    {
+        ComposedGame game;
+        try { game = GameComposition.Desktop(ChoiceFor(o)); }
+        catch (Exception e)
         {
-            if (!Prepare(o, first)) return 2;
-            Setup.InstallHeadless(host, o);
-            host.LoadFirstScene(first);
-            int frames = o.Frames ?? int.MaxValue;
-            for (int i = 0; i < frames && !host.QuitRequested; i++) host.Frame();
-            Log.Info("QuoravelRacing: ran " + Time.frameCount + " frames headless in scene \"" + SceneManager.activeSceneName + "\"");
+            Console.Error.WriteLine("QuoravelRacing: cannot open the window (" + e.Message + "). Is a display available? Use --headless to run without one.");
+            return 1;
         }
-        finally
+        using (game)
         {
-            host.Shutdown();
+            var host = (DesktopHost)game.Host;
+            if (!Start(game, o.Scene ?? FirstScene)) return 2;
+            if (o.Frames is int frames)
+            {
+                for (int i = 0; i < frames && !host.QuitRequested; i++)
+                {
+                    if (i == frames - 1 && o.Screenshot != null) host.TakeScreenshot(o.Screenshot);
+                    host.Frame();
+                }
+            }
+            else
+            {
+                if (o.Screenshot != null) Console.Error.WriteLine("QuoravelRacing: --screenshot needs --frames; no picture is taken");
+                host.Run();
+            }
+        }
+        if (o.Screenshot != null && !File.Exists(o.Screenshot))
+        {
+            Console.Error.WriteLine("QuoravelRacing: the screenshot was not written to " + o.Screenshot);
+            return 1;
         }
         return 0;
     }

@@ -176,13 +176,10 @@ public static class ContentRegistry
 /// <summary>The "scenes" benchmark: every track scene built headless, slowest and median build time.</summary>
 public static class ContentBenchmark
 {
-    /// <summary>registerContent puts the game's scenes and templates on the benchmark's own host.</summary>
-    public static void Register(Action registerContent) => Benchmarks.Register("scenes", () => Run(registerContent));
-
-    public static string Run(Action registerContent)
+    /// <summary>Builds every track scene on a host the caller composes (content registered into it).</summary>
+    public static string Run(Func<HeadlessHost> makeHost)
     {
-        var host = new HeadlessHost();
-        registerContent();
+        var host = makeHost();
         var times = new List<double>();
         try
         {

@@ -2,6 +2,7 @@ using Quoravel.Content.Tracks;
 using Quoravel.Engine;
 using Quoravel.Game;
 using Quoravel.Game.MenuStandIns;
+using TitleOverlay = Quoravel.Game.ScreenStandIns.TitleOverlay;
 using VLS.DataStore;
 using VLS.Utilities;
 

@@ -9,18 +9,13 @@ namespace Quoravel.Game.Tests.Content;
 
 public sealed class ContentHost : IDisposable
 {
-    public HeadlessHost Host { get; }
-    public ContentHost()
-    {
-        TestSetup.QuietLogAndMemorySettings();
-        Host = TestSetup.NewHost();
-        ContentRegistry.RegisterAll();
-    }
-    public void Dispose() => Host.Shutdown();
+    private readonly TestGame _game = new();
+    public HeadlessHost Host => _game.Host;
+    public void Dispose() => _game.Dispose();
     /// <summary>Errors other than the notices of stand-ins for pieces not built yet.</summary>
-    public List<LogLine> Errors() => Log.Captured.Where(l => l.Level == LogLevel.Error && !Quoravel.Game.StandIns.NotBuiltYet.IsNotice(l)).ToList();
+    public List<LogLine> Errors() => Log.Captured.Where(l => l.Level == LogLevel.Error && !StandIn.IsNotice(l)).ToList();
     /// <summary>The stand-ins that said they are not built yet, by type name, in order.</summary>
-    public List<string> StandIns() => Log.Captured.Where(Quoravel.Game.StandIns.NotBuiltYet.IsNotice).Select(l => l.Text.Split(':')[0]).ToList();
+    public List<string> StandIns() => Log.Captured.Where(StandIn.IsNotice).Select(l => l.Text.Split(':')[0]).ToList();
 }
 
 public class ContentSceneTests

@@ -55,7 +55,7 @@ public class SceneMaterialTests
     [Fact]
     public void Scene_materials_are_shared_within_a_host_and_never_between_hosts()
     {
-        TestSetup.QuietLogAndMemorySettings();
+        TestSetup.QuietLog();
         var first = new HeadlessHost();
         Material a, b;
         try

@@ -9,21 +9,15 @@ namespace Quoravel.Game.Tests.Content;
 /// <summary>The HUD template "UI_InGame" instantiated as a race does, on a fresh headless host.</summary>
 public sealed class HudTemplateHost : IDisposable
 {
-    public readonly HeadlessHost Host;
+    private readonly TestGame _game = new();
+    public HeadlessHost Host => _game.Host;
     public GameObject Root = null!;
     public GameUIHandler Hud = null!;
     private static int _n;
 
     public HudTemplateHost()
     {
-        TestSetup.QuietLogAndMemorySettings();
-        GameManager.ResetState();
-        Platform.DesktopPlayer = true;
-        Host = TestSetup.NewHost();
-        ContentRegistry.RegisterAll();
         Screen.SetSize(1280, 720);
-        Host.AddModule(new ParticleModule());
-        ContentRegistry.RegisterAll();
     }
 
     /// <summary>A scene with the track corners of the sample track and the HUD at (−100, 0, 0).</summary>
@@ -62,7 +56,7 @@ public sealed class HudTemplateHost : IDisposable
 
     public void Dispose()
     {
-        Host.Shutdown();
+        _game.Dispose();
         Platform.DesktopPlayer = true;
     }
 }

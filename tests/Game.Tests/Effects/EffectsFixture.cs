@@ -7,32 +7,28 @@ namespace Quoravel.Game.Tests.Effects;
 /// A headless host with recorded audio, flat ground at y = 0, the user's sound volume at 0.6 and
 /// quiet race statics. Scenes may be given names (the night and reverse rules read them).
 /// </summary>
-public abstract class EffectsTest : GameHostTest
+public abstract class EffectsTest : GameTest
 {
     public const float UserVolume = 0.6f;
-    protected readonly RecordingAudioBackend Audio = new();
-    private static int _sceneNo;
+    protected RecordingAudioBackend Audio => Game.Audio;
 
-    protected EffectsTest()
+    protected EffectsTest() : base(c => c with { Seed = 4321 })
     {
-        Host.AddModule(new AudioModule(Audio));
-        GameRandom.InitState(4321);
-        RacePhysics.RaycastImpl = RacePhysics.FlatGround(0f);
         GameManager.user_settings_SoundVolume = UserVolume;
-        GameManager.race_Reverse = false;
         GameManager.race_Track = 1;
-        GlobalEventController.ForceUnpausedState();
-        EffectsStandIns.SocialKitAchievements.Requested.Clear();
-        EditorAids.developerView = false;
     }
+
+    /// <summary>Loads a scene with the flat ground.</summary>
+    protected new void LoadScene(Action build) => LoadNamed("EffectsTest", build);
 
     /// <summary>Loads a scene whose name starts with the given text.</summary>
     protected void LoadNamed(string prefix, Action build)
     {
-        int n = ++_sceneNo;
-        string name = prefix + "_fx" + n.ToString(CultureInfo.InvariantCulture);
-        SceneRegistry.Register(name, 60000 + n, build);
-        Host.LoadFirstScene(name);
+        Game.LoadScene(() =>
+        {
+            Race.RaceTest.FlatGround();
+            build();
+        }, prefix + "_fx");
     }
 
     protected static AudioClip Clip(string name) => new(name, new float[22050]);
@@ -76,12 +72,4 @@ public abstract class EffectsTest : GameHostTest
 
     protected static ITriggerHandler T(Component c) => (ITriggerHandler)c;
 
-    public override void Dispose()
-    {
-        RacePhysics.RaycastImpl = null;
-        GameManager.race_Reverse = false;
-        GlobalEventController.ForceUnpausedState();
-        EditorAids.developerView = false;
-        base.Dispose();
-    }
 }

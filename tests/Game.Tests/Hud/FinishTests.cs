@@ -39,8 +39,6 @@ public class FinishTests : HudTest
     public void ResultsOpenExactly150StepsAfterTheFinishAndOnlyOnce()
     {
         Ready(gameMode.quickRace);
-        int opened = 0;
-        HudLinks.OpenResultsScreen = () => { opened++; return Results; };
         GameManager.race_PlayerInFinishedPosition[0] = 0;
         Hud.raceFinished(1);
         Assert.Equal(150, Hud.postRaceCountdown);
@@ -50,15 +48,15 @@ public class FinishTests : HudTest
         Assert.False(Part("UI_hud_PositionPanel").activeSelf);
         Assert.Same(Part("UI_hud_Flags").transform, Part("UI_hud_RacePosition").transform.parent);
         Steps(149);
-        Assert.Equal(0, opened);
+        Assert.Equal(0, Results.Opened);
         Assert.False(Race!.postRaceCountdownFinished);
         Steps(1);
-        Assert.Equal(1, opened);
+        Assert.Equal(1, Results.Opened);
         Assert.True(Race.postRaceCountdownFinished);
         Assert.False(Part("UI_hud_Flags").activeSelf);
         Assert.True(Log.Contains("About To kill the hud!!"));
         Steps(300);
-        Assert.Equal(1, opened);
+        Assert.Equal(1, Results.Opened);
         Assert.Equal(new[] { "SetQuickRace", "DisplayRecords", "DisplayTrophy(1)", "DisplayTrack(Desert,True,False)", "SpawnSlides(6)" },
             Results.Calls.Select(c => c.StartsWith("DisplayRecords", StringComparison.Ordinal) ? "DisplayRecords" : c));
     }
@@ -69,7 +67,7 @@ public class FinishTests : HudTest
         Ready(gameMode.quickRace);
         Counter = new GameObject("StepCounter").AddComponent<StepCounter>();
         int openedAt = -1;
-        HudLinks.OpenResultsScreen = () => { openedAt = Counter.steps; return Results; };
+        Results.OnOpen = () => openedAt = Counter.steps;
         Host.FrameTime = 1f / 20f;   // two or three steps a frame
         Host.Frame();
         int finishedAt = Counter.steps;
@@ -153,7 +151,9 @@ public class FinishTests : HudTest
     public void WithoutAResultsScreenTheRaceIsLeftForTheMenu()
     {
         Ready(gameMode.quickRace);
-        HudLinks.OpenResultsScreen = () => null;
+        // a switcher without its canvas cannot open a screen
+        StateMachine.Initialise();
+        StateMachine.canvas = null;
         Hud.raceFinished(1);
         Steps(150);
         Assert.True(Log.Contains("the results screen could not be opened", LogLevel.Error));
@@ -172,10 +172,8 @@ public class FinishTests : HudTest
     {
         Ready(mode);
         if (stored is int v) Settings.SetInt("achievmentUnlocked_First", v);
-        var got = new List<string>();
-        HudLinks.UnlockAchievement = got.Add;
         Hud.raceFinished(rank);
-        Assert.Equal(reported, got.Contains("First"));
+        Assert.Equal(reported, EffectsStandIns.SocialKitAchievements.Requested.Contains("First"));
     }
 
     [Theory]
@@ -187,11 +185,10 @@ public class FinishTests : HudTest
         Ready(gameMode.quickRace);
         for (int k = 0; k < GameManager.bestQRLapTimeForTrack.Length; k++) GameManager.bestQRLapTimeForTrack[k] = 40f;
         if (!allRecorded) GameManager.bestQRLapTimeForTrack[17] = 599.99f;
-        HudLinks.IsSignedIn = () => !signedOut;
-        var got = new List<string>();
-        HudLinks.UnlockAchievement = got.Add;
+        if (!signedOut) GameCenterBinding.Client.SignIn((_, _) => { });
+        Assert.Equal(!signedOut, SocialKit.isGameCenterActive);
         Hud.CheckLapTimeAchievement();
-        Assert.Equal(reported, got.Contains("Pwned"));
+        Assert.Equal(reported, EffectsStandIns.SocialKitAchievements.Requested.Contains("Pwned"));
         Assert.Equal(stored, Settings.GetInt("achievmentUnlocked_Pwned", 0));
     }
 

@@ -105,13 +105,18 @@ public class HudDigitTests : HudTest
         Host.Frame();
         Assert.Equal(1, spawner.atlasRuns);
 
-        int pauses = 0;
-        HudLinks.OpenPauseScreen = () => { pauses++; return true; };
+        var opened = new ScreensOpened();
+        Resources.RegisterTemplate(nameof(PauseState), () =>
+        {
+            var go = new GameObject("CountingPause");
+            go.AddComponent<CountingPause>().Opened = opened;
+            return go;
+        });
         Base_GameLogic_NEW.pauseReady = true;
         GlobalEventController.ForceUnpausedState();
         Host.SetApplicationPaused(true);
         Assert.True(GlobalEventController.isGamePaused);
-        Assert.Equal(1, pauses);
+        Assert.Equal(1, opened.Count);
         Assert.False(Hud.hudCamera!.enabled);
         GlobalEventController.PauseGame(false);
         Assert.False(GlobalEventController.isGamePaused);
@@ -122,7 +127,7 @@ public class HudDigitTests : HudTest
         Host.SetApplicationPaused(true);
         Host.Frame();
         Assert.False(GlobalEventController.isGamePaused);
-        Assert.Equal(1, pauses);
+        Assert.Equal(1, opened.Count);
     }
 }
 
@@ -130,4 +135,18 @@ public class CountingSpawner : Spawner
 {
     public int atlasRuns;
     public override void AtlasCarTextures() => atlasRuns++;
+}
+
+/// <summary>How many pause screens a test saw open.</summary>
+public sealed class ScreensOpened
+{
+    public int Count;
+}
+
+/// <summary>A pause screen that only counts its openings.</summary>
+public class CountingPause : PauseState
+{
+    public ScreensOpened Opened = null!;
+    public override void OnEnter() => Opened.Count++;
+    public override void OnExit() => Destroy(gameObject);
 }

@@ -10,29 +10,45 @@ public class QuietRaceController : Base_GameLogic_NEW
     public override void QuitToMain() => quitCalls++;
 }
 
-/// <summary>A results screen that writes down every call.</summary>
-public sealed class RecordingResults : IResultsScreen
+/// <summary>What the HUD told the results screens of one test.</summary>
+public sealed class ResultsLog
 {
     public readonly List<string> Calls = new();
     public readonly List<(int place, string driver, string car, string lap, string total, bool highlight)> Rows = new();
-    public void SetQuickRace() => Calls.Add("SetQuickRace");
-    public void SetCareer() => Calls.Add("SetCareer");
-    public void SetMultiplayer() => Calls.Add("SetMultiplayer");
-    public void DisplayRecords(string a, bool b, string c, bool d) => Calls.Add($"DisplayRecords({a},{b},{c},{d})");
-    public void DisplayTrophy(int p) => Calls.Add($"DisplayTrophy({p})");
-    public void DisplayTrack(string n, bool day, bool rev) => Calls.Add($"DisplayTrack({n},{day},{rev})");
-    public void DisplayCareerTrack(string n, bool rev) => Calls.Add($"DisplayCareerTrack({n},{rev})");
-    public void DisplayCash(int a, int b, int c) => Calls.Add($"DisplayCash({a},{b},{c})");
-    public void DisplayDoubled(bool s) => Calls.Add($"DisplayDoubled({s})");
-    public void SpawnSlides(int n) => Calls.Add($"SpawnSlides({n})");
-    public void DisplayResult(int i, string d, string c, string l, string t, bool h) => Rows.Add((i, d, c, l, t, h));
+    /// <summary>How many results screens were opened.</summary>
+    public int Opened;
+    /// <summary>Runs when a results screen opens.</summary>
+    public Action? OnOpen;
+}
+
+/// <summary>A results screen that writes down every call the HUD makes into its log.</summary>
+public class RecordingResults : ResultsState
+{
+    public ResultsLog Log = null!;
+    public override void OnEnter()
+    {
+        Log.Opened++;
+        Log.OnOpen?.Invoke();
+    }
+    public override void OnExit() => Destroy(gameObject);
+    public override void SetQuickRace() => Log.Calls.Add("SetQuickRace");
+    public override void SetCareer() => Log.Calls.Add("SetCareer");
+    public override void SetMultiplayer() => Log.Calls.Add("SetMultiplayer");
+    public override void DisplayRecords(string a, bool b, string c, bool d) => Log.Calls.Add($"DisplayRecords({a},{b},{c},{d})");
+    public override void DisplayTrophy(int p) => Log.Calls.Add($"DisplayTrophy({p})");
+    public override void DisplayTrack(string n, bool day, bool rev) => Log.Calls.Add($"DisplayTrack({n},{day},{rev})");
+    public override void DisplayCareerTrack(string n, bool rev) => Log.Calls.Add($"DisplayCareerTrack({n},{rev})");
+    public override void DisplayRaceCash(int a, int b, int c) => Log.Calls.Add($"DisplayCash({a},{b},{c})");
+    public override void DisplayDoubled(bool s) => Log.Calls.Add($"DisplayDoubled({s})");
+    public override void SpawnSlides(int n) => Log.Calls.Add($"SpawnSlides({n})");
+    public override void DisplayResult(int i, string d, string c, string l, string t, bool h) => Log.Rows.Add((i, d, c, l, t, h));
 }
 
 /// <summary>
 /// A small HUD built the way the HUD template is laid out: every object the HUD looks up, digit quads
 /// on known strips, a mini-map quad with a 512 × 2048 texture and a gauge with a 512 × 512 one.
 /// </summary>
-public abstract class HudTest : GameHostTest
+public abstract class HudTest : GameTest
 {
     // Digit strips of the fixture: u-strips of ten cells of 0.1, the position v-strip of cells of 0.125.
     public const float DigitCell = 0.1f, PositionCell = 0.125f;
@@ -43,30 +59,24 @@ public abstract class HudTest : GameHostTest
     protected GameUIHandler Hud = null!;
     protected GameObject Root = null!;
     protected QuietRaceController? Race;
-    protected RecordingResults Results = new();
+    protected readonly ResultsLog Results = new();
 
-    protected HudTest()
+    /// <summary>The phone build by default: the HUD shows its touch controls.</summary>
+    protected HudTest(Func<Quoravel.App.PlatformChoice, Quoravel.App.PlatformChoice>? adjust = null)
+        : base(c => (adjust != null ? adjust(c) : c) with { Touch = true })
     {
-        Host.AddModule(new ParticleModule());
-        GameManager.ResetState();
-        HudLinks.Reset();
-        RaceHooks.Reset();
-        Platform.DesktopPlayer = false;
-        Time.timeScale = 1f;
-        Base_GameLogic_NEW.canPause = true;
-        Base_GameLogic_NEW.pauseReady = false;
+        // the results screen of these tests records what the HUD tells it
+        var log = Results;
+        Resources.RegisterTemplate(nameof(ResultsState), () =>
+        {
+            var go = new GameObject("RecordingResults");
+            go.AddComponent<RecordingResults>().Log = log;
+            return go;
+        });
         Resources.Register("NitroPips/max3nitros", () => Quoravel.Content.Art.Pictures.NitroPips(3));
         Resources.Register("NitroPips/max5nitros", () => Quoravel.Content.Art.Pictures.NitroPips(5));
         // Map 6 has no picture in the game's content, so tests own it.
         Resources.Register("MiniMaps/MiniMap_Track_06", () => Checker(64, 32));
-    }
-
-    public override void Dispose()
-    {
-        Platform.DesktopPlayer = true;
-        Time.timeScale = 1f;
-        HudLinks.Reset();
-        base.Dispose();
     }
 
     public static Texture2D Checker(int w, int h)
@@ -100,8 +110,6 @@ public abstract class HudTest : GameHostTest
         });
         Hud = Root.GetComponent<GameUIHandler>()!;
         if (Race != null) Base_GameLogic_NEW.Script__GameUIHandler = Hud;
-        HudLinks.OpenResultsScreen = () => Results;
-        HudLinks.ResultsScreen = () => Results;
     }
 
     private static GameObject Quad(string name, Transform parent, Vector2[] uv, Vector3 local, Texture2D? texture = null)

@@ -2,9 +2,8 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game.Tests;
 
-public class LegacyLayerTests : GameHostTest
+public class LegacyLayerTests : GameTest
 {
-    public LegacyLayerTests() { LegacyGUIRenderer.ResetAll(); }
 
     private sealed class Probe : LegacyGUIElement
     {

@@ -2,9 +2,8 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game.Tests;
 
-public class LegacyParticleTests : GameHostTest
+public class LegacyParticleTests : GameTest
 {
-    public LegacyParticleTests() { Host.AddModule(new ParticleModule()); }
 
     private LegacyParticleEmitter Make(Action<LegacyParticleEmitter>? setup = null, Action<GameObject>? extra = null)
     {

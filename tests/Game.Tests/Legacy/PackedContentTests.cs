@@ -2,9 +2,8 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game.Tests;
 
-public class PackedContentTests : GameHostTest
+public class PackedContentTests : GameTest
 {
-    public PackedContentTests() { LegacyGUIRenderer.ResetAll(); }
 
     [Theory]
     [InlineData(PackedManager.bundleGroups.TextureCars, "Car_Wheel_Front", "MenuCar_Tyres")]

@@ -2,28 +2,60 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game.Tests.Net;
 
-/// <summary>Stand-in race: a HUD that records pause calls, and the screens and cars the hooks reach.</summary>
-public sealed class StandInRace : IPauseTarget
+/// <summary>The race's HUD as the pause authority reaches it: it notes every pause call.</summary>
+public class PauseRecorder : GameUIHandler
+{
+    public List<string> Calls = null!;
+    public override void pauseUI() => Calls.Add("pauseUI");
+    public override void unpauseUI() => Calls.Add("unpauseUI");
+    public override void pauseUIForTutorial() => Calls.Add("pauseUIForTutorial");
+}
+
+/// <summary>A screen that counts how often it was closed.</summary>
+public class ClosingScreen : State
+{
+    public int closed;
+    public override void OnExit() => closed++;
+}
+
+/// <summary>A car that notes its driver leaving.</summary>
+public class LeavingCar : CarBaseLogic
+{
+    public List<string> Left = null!;
+    public override void Disconnected() => Left.Add(name);
+}
+
+/// <summary>The race of these tests: its HUD, the screen open over it and the cars the session messages reach.</summary>
+public sealed class StandInRace
 {
     public readonly List<string> Calls = new();
-    public bool Running = true;
-    public bool ResultsOpen;
-    public int ScreensClosed;
-    public int ReplayRemoved;
     public readonly List<string> Disconnected = new();
+    private PauseRecorder? _hud;
+    private ClosingScreen? _screen;
 
-    public void pauseUI() => Calls.Add("pauseUI");
-    public void unpauseUI() => Calls.Add("unpauseUI");
-    public void pauseUIForTutorial() => Calls.Add("pauseUIForTutorial");
-
-    public void Install()
+    /// <summary>Builds the HUD and an open screen into the scene being built.</summary>
+    public void Build()
     {
-        RaceHooks.RaceHud = () => Running ? this : null;
-        RaceHooks.IsResultsScreenOpen = () => ResultsOpen;
-        RaceHooks.CloseCurrentScreen = () => ScreensClosed++;
-        RaceHooks.RemoveMPReplayButton = () => ReplayRemoved++;
-        RaceHooks.CarDisconnected = car => Disconnected.Add(car.name);
+        _hud = new GameObject("UI_InGame(Clone)").AddComponent<PauseRecorder>();
+        _hud.Calls = Calls;
+        _screen = new GameObject("OpenScreen").AddComponent<ClosingScreen>();
     }
+
+    /// <summary>Makes the built race the running one and its screen the current one.</summary>
+    public void Start()
+    {
+        Base_GameLogic_NEW.Script__GameUIHandler = _hud;
+        StateMachine.currentState = _screen;
+    }
+
+    /// <summary>Whether a race runs: its HUD is the race controller's.</summary>
+    public bool Running { set => Base_GameLogic_NEW.Script__GameUIHandler = value ? _hud : null; }
+
+    /// <summary>The results screen is the current screen.</summary>
+    public void OpenResults() => StateMachine.currentState = new GameObject("Results").AddComponent<ResultsState>();
+
+    public int ScreensClosed => _screen != null ? _screen.closed : 0;
+    public int ReplayRemoved => ResultsState.removeMpButtons ? 1 : 0;
 }
 
 public class GlobalEventControllerTests : NetTest
@@ -31,27 +63,15 @@ public class GlobalEventControllerTests : NetTest
     private readonly StandInRace _race = new();
     private GlobalEventController _gec = null!;
 
-    public GlobalEventControllerTests()
-    {
-        GameManager.ResetState();
-        GameHooks.ForceUnpausedState = null;
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        GameManager.ResetState();
-        GameHooks.ForceUnpausedState = null;
-    }
-
     private void LoadRace(Action? more = null)
     {
-        _race.Install();
         LoadScene(() =>
         {
             _gec = new GameObject("GlobalEventController").AddComponent<GlobalEventController>();
+            _race.Build();
             more?.Invoke();
         });
+        _race.Start();
         Host.Frame();
     }
 
@@ -99,7 +119,7 @@ public class GlobalEventControllerTests : NetTest
     public void PauseOnTheResultsScreenChangesNothing()
     {
         LoadRace();
-        _race.ResultsOpen = true;
+        _race.OpenResults();
         GlobalEventController.PauseGame(true);
         Assert.False(GlobalEventController.isGamePaused);
         Assert.Equal(1f, Time.timeScale);
@@ -126,8 +146,8 @@ public class GlobalEventControllerTests : NetTest
     [Fact]
     public void WithoutAControllerAPauseRunsNothing()
     {
-        _race.Install();
-        LoadScene(() => { });
+        LoadScene(_race.Build);
+        _race.Start();
         GlobalEventController.PauseGame(true);
         Assert.False(GlobalEventController.isGamePaused);
     }
@@ -181,6 +201,7 @@ public class GlobalEventControllerTests : NetTest
     private GameObject Car(int slot, string netID)
     {
         var car = new GameObject("Car" + slot);
+        car.AddComponent<LeavingCar>().Left = _race.Disconnected;
         GameManager.MPplayer[slot]._netID = netID;
         GameManager.MPplayer[slot].carObject = car;
         return car;
@@ -204,6 +225,24 @@ public class GlobalEventControllerTests : NetTest
         var (endpoints, frame, _) = Assert.Single(hub.Sent);
         Assert.Equal(new[] { eps[1] }, endpoints);
         Assert.Equal(NetWire.BuildRpc("GlobalEventController", "GlobalEventController", "DestroyNetworkPlayer", ClientA), frame);
+    }
+
+    [Fact]
+    public void ALostPlayersOwnCarHidesItsShadowAndNameLabelAndLeavesTheRace()
+    {
+        LoadRace();
+        var (hub, eps) = Hosting(ClientA);
+        var go = new GameObject("Car1");
+        var car = go.AddComponent<CarBaseLogic>();
+        car.carShadow = new GameObject("ShadowPlane1").transform;
+        car.MP_NameObjectTransform = new GameObject("MPNameLabel1", go.transform).transform;
+        GameManager.MPplayer[1]._netID = ClientA;
+        GameManager.MPplayer[1].carObject = go;
+        hub.Drop(eps[0]);
+        Assert.True(Log.Contains("*** car disconnected ***"));
+        Assert.False(car.carShadow.gameObject.activeSelf);
+        Assert.False(car.MP_NameObjectTransform.gameObject.activeSelf);
+        Assert.False(go.activeSelf);
     }
 
     [Fact]

@@ -100,18 +100,24 @@ public class NetFrameFuzzTests : NetTest
         Log.MaxCaptured = 2_000_000;
         try
         {
-            LoadScene(() =>
+            void Receivers()
             {
                 new GameObject("MultiplayerGUI").AddComponent<MultiplayerGUI>();
                 new GameObject("GlobalEventController").AddComponent<GlobalEventController>();
-            });
+            }
+            LoadScene(Receivers);
             var (hub, eps) = Hosting(ClientA, ClientB);
             NetSyncTests.MakeCar("Car1", ClientA, false, Vector3.zero, Quaternion.identity);
             NetSyncTests.MakeCar("Car2", ClientB, false, Vector3.zero, Quaternion.identity);
             Log.ClearCaptured();
             var asHost = Feed(hub, eps, ClientA, 20240611);
 
-            NetService.ResetForTests();
+            int hostLogged = Log.Count("rejected frame from") + Log.Count("rejected sync frame from");
+            int hostErrors = Log.Count("", LogLevel.Error);
+
+            // the other device: a game of its own with the same receivers
+            StartNextGame();
+            LoadScene(Receivers);
             var client = NetTestHub.Install(ClientA);
             client.Host = ("host", HostID);
             Assert.True(NetService.StartSession(ConnectionMode.Nearby, NetConnection.SessionMode.Client));
@@ -123,8 +129,8 @@ public class NetFrameFuzzTests : NetTest
             Assert.True(frames >= 100_000);
             Assert.True(rejected > frames / 3, "too few rejections to mean anything: " + rejected);
             Assert.True(frames - rejected > 1000, "too few accepted frames: " + (frames - rejected));
-            Assert.Equal(rejected, Log.Count("rejected frame from") + Log.Count("rejected sync frame from"));
-            Assert.Equal(0, Log.Count("", LogLevel.Error)); // no exception was swallowed into the log either
+            Assert.Equal(rejected, hostLogged + Log.Count("rejected frame from") + Log.Count("rejected sync frame from"));
+            Assert.Equal(0, hostErrors + Log.Count("", LogLevel.Error)); // no exception was swallowed into the log either
         }
         finally { Log.MaxCaptured = oldMax; }
     }

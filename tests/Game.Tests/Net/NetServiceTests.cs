@@ -86,10 +86,13 @@ public class NetServiceTests : NetTest
     [Fact]
     public void TheRaceSetUpLearnsWhetherThisDeviceHosts()
     {
+        LoadServiceScene();
         Hosting();
-        Assert.True(GameHooks.IsNetworkHost!());
+        GameManager.initisaliseGameState((int)gameMode.multiplayer, 1, 3, 2);
+        Assert.True(GameManager.game_LocalDeviceIsServer);
         ClientOf(ClientA);
-        Assert.False(GameHooks.IsNetworkHost!());
+        GameManager.initisaliseGameState((int)gameMode.multiplayer, 1, 3, 2);
+        Assert.False(GameManager.game_LocalDeviceIsServer);
     }
 
     [Fact]

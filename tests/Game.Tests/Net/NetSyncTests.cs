@@ -148,7 +148,7 @@ public class NetSyncTests : NetTest
         Assert.Equal(5 + 32 * 6, frame.Length);
 
         // Client side: the six cars are all remote and take the host's frame.
-        NetService.ResetForTests();
+        StartNextGame();
         var client = NetTestHub.Install("99999999999999999999999999999999");
         client.Host = ("host", HostID);
         LoadServiceScene();

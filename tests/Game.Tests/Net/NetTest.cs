@@ -2,35 +2,15 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game.Tests.Net;
 
-/// <summary>A fresh headless host, a fresh session state and a captured log for each test.</summary>
-public abstract class NetTest : IDisposable
+/// <summary>A composed game (so a fresh session state) and a captured log for each test.</summary>
+public abstract class NetTest : GameTest
 {
     public const string HostID = "f0f0f0f0f0f0f0f0f0f0f0f0f0f0f0f0";
     public const string ClientA = "a1a1a1a1a1a1a1a1a1a1a1a1a1a1a1a1";
     public const string ClientB = "b2b2b2b2b2b2b2b2b2b2b2b2b2b2b2b2";
     public const string ClientC = "c3c3c3c3c3c3c3c3c3c3c3c3c3c3c3c3";
 
-    protected readonly HeadlessHost Host;
-
-    protected NetTest()
-    {
-        TestSetup.QuietLogAndMemorySettings();
-        NetService.ResetForTests();
-        NetRpcAllowList.Reset();
-        RaceHooks.Reset();
-        GlobalEventController.ResetForTests();
-        NetConnectionPeer.ResetDiagnostics();
-        GameHooks.IsNetworkHost = null;
-        Host = TestSetup.NewHost();
-    }
-
-    protected string LoadScene(Action build)
-    {
-        string name = "NetTest_" + Guid.NewGuid().ToString("N");
-        SceneRegistry.Register(name, 5000 + Math.Abs(name.GetHashCode() % 100000), build);
-        Host.LoadFirstScene(name);
-        return name;
-    }
+    protected new string LoadScene(Action build) => Game.LoadScene(build, "NetTest");
 
     /// <summary>An empty scene with the service's object, as the menu scene carries it.</summary>
     protected NetService LoadServiceScene(Action? more = null)
@@ -69,15 +49,6 @@ public abstract class NetTest : IDisposable
 
     protected static string Hex(byte[] b) => Convert.ToHexString(b);
 
-    public virtual void Dispose()
-    {
-        Host.Shutdown();
-        NetService.ResetForTests();
-        NetRpcAllowList.Reset();
-        RaceHooks.Reset();
-        GlobalEventController.ResetForTests();
-        GameHooks.IsNetworkHost = null;
-    }
 }
 
 /// <summary>Stand-in lobby controller: records the session messages it receives.</summary>

@@ -130,7 +130,7 @@ public class CarRulesTests : RaceTest
     public void FullSteeringTurns228DegreesPerSecondOnTheGroundAndATenthInTheAir(bool grounded, float degreesPerSecond)
     {
         var (car, ctrl, rec) = ReadyCar();
-        if (!grounded) RacePhysics.RaycastImpl = null;
+        if (!grounded) Ground!.SetActive(false);
         Host.RunFrames(4); // the ground probe runs every fourth frame
         Assert.Equal(grounded, car.carGrounded);
         ctrl.output_Steering = 1f;

@@ -193,7 +193,7 @@ public class PlayerControlTests : RaceTest
     public void AHeldArrowKeyMovesTheSteering0Point08PerFrameUpTo1Point18()
     {
         var (_, input) = PlayerCar();
-        RaceInput.KeyHeld = k => k == RaceKey.RightArrow;
+        Hold(KeyCode.RightArrow);
         Host.Frame();
         Assert.Equal(0.18f, input.output_Steering, 4);
         Host.Frame();
@@ -202,7 +202,7 @@ public class PlayerControlTests : RaceTest
         for (int i = 0; i < 40; i++) { Host.Frame(); seen.Add(input.output_Steering); }
         Assert.True(seen.Max() > 1f);
         Assert.True(seen.Max() <= 1.18f + 1e-4f);
-        RaceInput.KeyHeld = _ => false;
+        Hold();
         Host.RunFrames(15);
         Assert.Equal(0f, input.output_Steering); // centring
     }
@@ -213,14 +213,14 @@ public class PlayerControlTests : RaceTest
         var (car, input) = PlayerCar();
         Host.Frame();
         Assert.Equal(0f, input.output_Accelerator);
-        RaceInput.KeyHeld = k => k == RaceKey.RightShift;
+        Hold(KeyCode.RightShift);
         Host.Frame();
         Assert.Equal(1f, input.output_Accelerator);
-        RaceInput.KeyHeld = k => k == RaceKey.LeftShift;
+        Hold(KeyCode.LeftShift);
         Host.RunFrames(3);
         Assert.True(car.nitroActivated);
         GameManager.user_settings_ControlAutoAccelerate = true;
-        RaceInput.KeyHeld = _ => false;
+        Hold();
         Host.Frame();
         Assert.Equal(1f, input.output_Accelerator);
     }
@@ -230,9 +230,41 @@ public class PlayerControlTests : RaceTest
     {
         var (_, _) = PlayerCar();
         Base_GameLogic_NEW.Script__GameUIHandler = new GameObject("UI_InGame(Clone)").AddComponent<GameUIHandler>();
-        RaceInput.KeyHeld = k => k == RaceKey.Return;
+        Hold(KeyCode.Return);
         Host.Frame();
         Assert.True(GlobalEventController.isGamePaused);
+    }
+
+    [Theory]
+    [InlineData(2, 1, true)]
+    [InlineData(0, 1, false)]   // no nitro left on the HUD: a shake does nothing
+    [InlineData(2, 0, false)]   // shake switched off in the settings
+    public void AShakeFiresNitroOnlyWithNitrosLeftOnTheHudAndShakeOn(int hudNitros, int shakeOn, bool fires)
+    {
+        var (car, input) = PlayerCar();
+        GameManager.user_settings_ShakeOn = shakeOn;
+        UIUserInputs.nitrosRemaining = hudNitros;
+        Game.Input.Acceleration = new Vector3(3f, 0f, 0f);
+        Host.Frame();
+        Assert.Equal(fires, input.boostOn);
+        Host.RunFrames(3); // the car takes the nitro in its next physics steps
+        Assert.Equal(fires, car.nitroActivated);
+    }
+
+    [Fact]
+    public void AfterAShakeTheNextOneWaitsASecond()
+    {
+        var (_, input) = PlayerCar();
+        GameManager.user_settings_ShakeOn = 1;
+        UIUserInputs.nitrosRemaining = 3;
+        Game.Input.Acceleration = new Vector3(3f, 0f, 0f);
+        Host.Frame();
+        Assert.True(input.boostOn);
+        Game.Input.Acceleration = Vector3.zero;
+        Host.RunSeconds(0.5f);
+        Assert.True(input.boostOn);
+        Host.RunSeconds(0.6f);
+        Assert.False(input.boostOn);
     }
 
     [Theory]
@@ -251,14 +283,14 @@ public class PlayerControlTests : RaceTest
         // 1280 × 720: i = 0.5625; the slider spans x < i × 0.75 (normal layout) with its centre at 0.2109
         float i = 720f / 1280f;
         float right = (i * 0.75f - i * 0.1f) * 1280f; // the slider's right end
-        RaceInput.Touches = () => new[] { new RaceTouch(7, new Vector2(right, 100f), RaceTouchPhase.Began) };
+        Game.Input.SetTouches(new RawTouch(7, new Vector2(right, 720f - 100f)));
         Host.Frame();
         Assert.Equal(0f, input.output_Steering);
         Platform.DesktopPlayer = false;
         Host.Frame();
         Assert.Equal(1f, input.output_Steering);
         Assert.Equal(7, input.inputSteeringTouchIndex);
-        RaceInput.Touches = () => new[] { new RaceTouch(7, new Vector2(right, 100f), RaceTouchPhase.Ended) };
+        Game.Input.SetTouches(); // the finger lifts
         Host.Frame();
         Assert.Equal(-1, input.inputSteeringTouchIndex);
         Assert.Equal(0f, input.output_Steering);

@@ -124,27 +124,22 @@ public class LapAndOrderTests : RaceTest
     public void ALapEndsAtEachThirteenFinalLapSoundAt52AndTheFinishAt65()
     {
         var logic = Controller(5);
-        var clips = new List<string>();
-        RacePresentation.PlayOnce = (go, clip, vol) => clips.Add(clip.name);
+        List<string> Clips() => Game.Audio.played.Select(p => p.clip).ToList();
         logic.lapCompleteSound = new AudioClip("lap", new float[10], 1, 10);
         logic.finalLapSound = new AudioClip("final", new float[10], 1, 10);
         logic.raceCompletedSound = new AudioClip("done", new float[10], 1, 10);
-        try
-        {
-            for (int total = 0; total <= 52; total++) logic.SetCarRaceProgress(0, total);
-            Assert.Equal(new[] { "lap", "lap", "lap", "final" }, clips);
-            Assert.Equal(-1, GameManager.race_PlayerInFinishedPosition[0]);
-            logic.SetCarRaceProgress(0, 65);
-            Assert.Equal(0, GameManager.race_PlayerInFinishedPosition[0]);
-            Assert.True(logic.raceFinished);
-            Assert.Equal(0, logic.raceWinner);
-            Assert.Equal("done", clips[^1]);
-            int n = clips.Count;
-            logic.SetCarRaceProgress(0, 78);      // after the finish nothing more counts
-            Assert.Equal(n, clips.Count);
-            Assert.Equal(65, logic.carRaceData[0].markersPassed);
-        }
-        finally { RacePresentation.PlayOnce = null; }
+        for (int total = 0; total <= 52; total++) logic.SetCarRaceProgress(0, total);
+        Assert.Equal(new[] { "lap", "lap", "lap", "final" }, Clips());
+        Assert.Equal(-1, GameManager.race_PlayerInFinishedPosition[0]);
+        logic.SetCarRaceProgress(0, 65);
+        Assert.Equal(0, GameManager.race_PlayerInFinishedPosition[0]);
+        Assert.True(logic.raceFinished);
+        Assert.Equal(0, logic.raceWinner);
+        Assert.Equal("done", Clips()[^1]);
+        int n = Clips().Count;
+        logic.SetCarRaceProgress(0, 78);      // after the finish nothing more counts
+        Assert.Equal(n, Clips().Count);
+        Assert.Equal(65, logic.carRaceData[0].markersPassed);
     }
 
     [Fact]

@@ -10,15 +10,10 @@ public class PhysicsCarTests : RaceTest
     [Fact]
     public void ARealBodyDrivesAlongItsHeadingAndCrossesAMarker()
     {
-        RacePhysicsLink.Install();
         Base_GameLogic_NEW logic = null!;
         LoadScene(() =>
         {
             logic = new GameObject("GameLogic").AddComponent<Base_GameLogic_NEW>();
-            var ground = new GameObject("Ground") { layer = RacePhysics.GroundLayer };
-            var gb = ground.AddComponent<BoxCollider>();
-            gb.size = new Vector3(400f, 1f, 400f);
-            gb.center = new Vector3(0f, -0.5f, 0f);
             var marker = new GameObject("Marker1");
             marker.transform.SetPositionAndRotation(new Vector3(15f, 0f, 0f), CarHandling.CarPose(Vector3.right, Vector3.up));
             var mb = marker.AddComponent<BoxCollider>();

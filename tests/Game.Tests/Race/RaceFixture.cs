@@ -4,41 +4,37 @@ using Quoravel.Game.RaceStandIns;
 
 namespace Quoravel.Game.Tests.Race;
 
-/// <summary>A fresh headless host, flat ground at y = 0, a quick-race set-up and quiet statics.</summary>
-public abstract class RaceTest : IDisposable
+/// <summary>A composed game, flat ground at y = 0 in every scene and a quick-race set-up.</summary>
+public abstract class RaceTest : GameTest
 {
-    protected readonly HeadlessHost Host;
-    private static int _sceneNo;
+    /// <summary>The scene's ground: a box on the ground layer whose top is y = 0.</summary>
+    protected GameObject? Ground;
 
-    protected RaceTest()
+    protected RaceTest(Func<Quoravel.App.PlatformChoice, Quoravel.App.PlatformChoice>? adjust = null)
+        : base(c => (adjust != null ? adjust(c) : c) with { Seed = 1234 })
     {
-        TestSetup.QuietLogAndMemorySettings();
-        Host = TestSetup.NewHost();
-        GameRandom.InitState(1234);
-        RaceInput.Reset();
-        RacePhysics.RaycastImpl = RacePhysics.FlatGround(0f);
-        CarBodies.Factory = null;
-        Platform.DesktopPlayer = true;
-        GlobalEventController.ForceUnpausedState();
-        Base_GameLogic_NEW.instance = null;
-        Base_GameLogic_NEW.Script__GameUIHandler = null;
-        Base_GameLogic_NEW.pauseReady = false;
-        GameManager.localPlayer.carType = 0;
-        GameManager.pickupPrefab = Array.Empty<GameObject>();
-        GameManager.pickupSound = Array.Empty<AudioClip>();
-        GameManager.carPrefabObjects = Array.Empty<GameObject>();
-        GameManager.cupRaceWinnings = 0;
         GameManager.initGame((int)gameMode.quickRace, 7, 3, 1, 6, true);
-        for (int i = 0; i < GameManager.lapMarkerTransform.Length; i++) GameManager.lapMarkerTransform[i] = null;
     }
 
     /// <summary>Registers a scene under a unique name and loads it now.</summary>
-    protected void LoadScene(Action build)
+    protected new void LoadScene(Action build)
     {
-        string name = "RaceTest_" + (++_sceneNo).ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + Guid.NewGuid().ToString("N");
         // every track scene holds the pause authority
-        SceneRegistry.Register(name, 20000 + _sceneNo, () => { new GameObject("GlobalEventController").AddComponent<GlobalEventController>(); build(); });
-        Host.LoadFirstScene(name);
+        Game.LoadScene(() =>
+        {
+            Ground = FlatGround();
+            new GameObject("GlobalEventController").AddComponent<GlobalEventController>();
+            build();
+        }, "RaceTest");
+    }
+
+    /// <summary>A ground box on the ground layer, its top at y = 0.</summary>
+    public static GameObject FlatGround()
+    {
+        var ground = new GameObject("FlatGround") { layer = RacePhysics.GroundLayer };
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(4000f, 1f, 4000f);
+        return ground;
     }
 
     /// <summary>A car on the ground at the origin, heading +x, with a scripted control source.</summary>
@@ -53,13 +49,6 @@ public abstract class RaceTest : IDisposable
         car.isLocalPlayer = carNum == 0;
         car.attachControllerOfType(typeof(ScriptedController));
         return (car, (ScriptedController)car.Script_ControllerLogic!);
-    }
-
-    public virtual void Dispose()
-    {
-        RacePhysics.RaycastImpl = null;
-        GlobalEventController.ForceUnpausedState();
-        Host.Shutdown();
     }
 }
 

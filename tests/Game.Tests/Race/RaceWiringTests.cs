@@ -7,24 +7,9 @@ using Quoravel.Game;
 namespace Quoravel.Game.Tests.Race;
 
 /// <summary>The race's components on the real track scenes and car templates, with their scene fields.</summary>
-public class RaceWiringTests : IDisposable
+public class RaceWiringTests : GameTest
 {
-    private readonly HeadlessHost _host;
-
-    public RaceWiringTests()
-    {
-        TestSetup.QuietLogAndMemorySettings();
-        _host = TestSetup.NewHost();
-        ContentRegistry.RegisterAll();
-        Settings.SetInt("hasSeenControlsTutorial", 1);
-    }
-
-    public void Dispose()
-    {
-        // one test shuts its host down itself and runs a second one
-        if (Quoravel.Engine.Host.Current != null) GlobalEventController.ForceUnpausedState();
-        _host.Shutdown();
-    }
+    public RaceWiringTests() => Settings.SetInt("hasSeenControlsTutorial", 1);
 
     private static T On<T>(string path) where T : Component
     {
@@ -41,7 +26,7 @@ public class RaceWiringTests : IDisposable
     [InlineData("Track26")]
     public void ATrackSceneHoldsTheRaceControllerWithItsSceneFieldsAndTheRaceVolumes(string scene)
     {
-        _host.LoadFirstScene(scene);
+        Host.LoadFirstScene(scene);
         var logic = On<Base_GameLogic_NEW>("GameLogic");
         Assert.Same(GameObject.Find("Main Camera")!.transform, logic.mainCam);
         Assert.Equal(new[] { "StartCam0", "StartCam1", "StartCam2" }, new[] { logic.startCam0, logic.startCam1, logic.startCam2 }.Select(c => c!.name));
@@ -75,7 +60,7 @@ public class RaceWiringTests : IDisposable
     [Fact]
     public void SceneFieldsNamedByTheContentResolveToObjectsAndClips()
     {
-        _host.LoadFirstScene("Track9");
+        Host.LoadFirstScene("Track9");
         var gate = GameObject.Find("QuayGate")!.GetComponents<Component>().First(c => c.GetType().Name == "BoomGateTrigger");
         var arm = (Transform?)gate.GetType().GetField("gateTF")!.GetValue(gate);
         Assert.Equal("GateArm", arm!.name);
@@ -86,7 +71,7 @@ public class RaceWiringTests : IDisposable
     [Fact]
     public void ARaceStartedWithoutTheMenuTakesItsTemplatesFromTheResourcesOfItsOwnHost()
     {
-        _host.LoadFirstScene("Track1");
+        Host.LoadFirstScene("Track1");
         Assert.Equal(CarCatalog.All.Select(c => c.RaceTemplate), GameManager.carPrefabObjects.Select(p => p.name));
         Assert.Equal(RaceWiring.PickupTemplates, GameManager.pickupPrefab.Select(p => p.name));
         Assert.Equal(new[] { 0, 1, 2, 3 }, GameManager.pickupPrefab.Select(p => p.GetComponent<PickupTransmitter>()!.pickupType));
@@ -94,22 +79,17 @@ public class RaceWiringTests : IDisposable
         var first = GameManager.carPrefabObjects[0];
 
         // a later host does not keep the templates of one that has shut down
-        _host.Shutdown();
-        var second = TestSetup.NewHost();
-        try
-        {
-            ContentRegistry.RegisterAll();
-            second.LoadFirstScene("Track1");
-            Assert.True(GameManager.carPrefabObjects[0] != null);
-            Assert.NotSame(first, GameManager.carPrefabObjects[0]);
-        }
-        finally { second.Shutdown(); }
+        Host.Shutdown();
+        using var second = new TestGame();
+        second.Host.LoadFirstScene("Track1");
+        Assert.True(GameManager.carPrefabObjects[0] != null);
+        Assert.NotSame(first, GameManager.carPrefabObjects[0]);
     }
 
     [Fact]
     public void EveryCarTemplateCarriesTheCarItsChildrenAndThePhysicsBody()
     {
-        _host.LoadFirstScene("Track4");
+        Host.LoadFirstScene("Track4");
         foreach (var def in CarCatalog.All)
         {
             var t = Resources.LoadTemplate(def.RaceTemplate)!;
@@ -134,56 +114,39 @@ public class RaceWiringTests : IDisposable
     [Fact]
     public void ASceneStartedDirectlyRunsAQuickRaceOfSixCarsWithTheStartSoundUnderTheCamera()
     {
-        RacePhysicsLink.Install();
-        _host.LoadFirstScene("Track1");
-        _host.RunFrames(3);
+        Host.LoadFirstScene("Track1");
+        Host.RunFrames(3);
         Assert.Equal(gameMode.quickRace, GameManager.game_Mode);
         Assert.Equal(6, GameObject.FindGameObjectsWithTag("Car").Length);
         Assert.NotNull(GameObject.Find("Main Camera/startSound(Clone)"));
         var logic = Base_GameLogic_NEW.instance!;
         Assert.IsType<CarController_UserInput>(logic.localCarBaseLogic!.Script_ControllerLogic);
         Assert.True(logic.localCarBaseLogic.carGrounded);
-        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error && !Quoravel.Game.StandIns.NotBuiltYet.IsNotice(l));
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error && !StandIn.IsNotice(l));
     }
 }
 
-public class RaceFromTheMenuTests : IDisposable
+public class RaceFromTheMenuTests : GameTest
 {
-    private readonly HeadlessHost _host;
-
-    public RaceFromTheMenuTests()
-    {
-        TestSetup.QuietLogAndMemorySettings();
-        _host = TestSetup.NewHost();
-        ContentRegistry.RegisterAll();
-        Settings.SetInt("hasSeenControlsTutorial", 1);
-    }
-
-    public void Dispose()
-    {
-        // one test shuts its host down itself and runs a second one
-        if (Quoravel.Engine.Host.Current != null) GlobalEventController.ForceUnpausedState();
-        _host.Shutdown();
-    }
+    public RaceFromTheMenuTests() => Settings.SetInt("hasSeenControlsTutorial", 1);
 
     [Fact]
     public void ARaceLaunchedFromTheMenuSpawnsTheMenusTemplatesAndRuns()
     {
-        RacePhysicsLink.Install();
-        _host.LoadFirstScene("MainMenu");
-        _host.RunFrames(5);
+        Host.LoadFirstScene("MainMenu");
+        Host.RunFrames(5);
         Assert.Equal(CarCatalog.All.Select(c => c.RaceTemplate), GameManager.carPrefabObjects.Select(p => p.name));
         Assert.Equal(RaceWiring.PickupTemplates, GameManager.pickupPrefab.Select(p => p.name));
         GameManager.initGame((int)gameMode.quickRace, -7, 1, 1, 6, true);
         SceneManager.LoadScene("Track4");
-        _host.RunFrames(3);
+        Host.RunFrames(3);
         Assert.Equal("Track4", SceneManager.activeSceneName);
         Assert.Equal(6, GameObject.FindGameObjectsWithTag("Car").Length);
         var slot = GameObject.Find("RaceSpawn_Reverse1")!.transform.position;
         Assert.True(Vector3.Distance(slot, GameManager.MPplayer[0].carObject!.transform.position) < 0.5f);
-        _host.RunSeconds(8f);
+        Host.RunSeconds(8f);
         Assert.True(Base_GameLogic_NEW.instance!.ready);
         Assert.Equal(4, GameManager.pickupSound.Length);
-        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error && !Quoravel.Game.StandIns.NotBuiltYet.IsNotice(l));
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error && !StandIn.IsNotice(l));
     }
 }

@@ -12,7 +12,8 @@ namespace Quoravel.Game.Tests.Race;
 public sealed class WholeRace : IDisposable
 {
     public const int Laps = 2;
-    public readonly HeadlessHost Host;
+    public readonly TestGame Game;
+    public HeadlessHost Host => Game.Host;
     public readonly string Scene;
     public readonly TrackLayout Layout;
     public Base_GameLogic_NEW Logic = null!;
@@ -30,18 +31,9 @@ public sealed class WholeRace : IDisposable
 
     public WholeRace(string scene, bool reverse, gameMode mode, Action? careerSetUp = null)
     {
-        TestSetup.QuietLogAndMemorySettings();
-        RaceInput.Reset();
-        RacePhysicsLink.Install();
-        Host = TestSetup.NewHost();
-        GlobalEventController.ForceUnpausedState();
-        ContentRegistry.RegisterAll();
-        Settings.SetInt("hasSeenControlsTutorial", 1);
-        GameRandom.InitState(20261226);
         // the screens as the game has them: the results open over the race, which runs on behind them
-        Quoravel.Content.Screens.ScreenTemplates.Register();
-        ScreenLinks.Install();
-        GameManager.localPlayer.carType = 0;
+        Game = new TestGame(c => c with { Seed = 20261226 });
+        Settings.SetInt("hasSeenControlsTutorial", 1);
         Scene = scene;
         int level = Array.IndexOf(GameManager.levelFileName, scene);
         Assert.True(level > 0, "no level " + scene);
@@ -75,12 +67,17 @@ public sealed class WholeRace : IDisposable
     /// <summary>Runs until every car is home or the time limit passes.</summary>
     public void Run(float maxSeconds)
     {
-        if (KeyboardPlayer) RaceInput.KeyHeld = k => k == RaceKey.RightShift || (k == RaceKey.LeftArrow && _left) || (k == RaceKey.RightArrow && _right);
         bool handed = KeyboardPlayer;
         int frames = (int)(maxSeconds * 60f);
         for (int f = 0; f < frames; f++)
         {
-            if (KeyboardPlayer) SteerWithKeys();
+            if (KeyboardPlayer)
+            {
+                SteerWithKeys();
+                Game.Input.SetKey(KeyCode.RightShift, true);
+                Game.Input.SetKey(KeyCode.LeftArrow, _left);
+                Game.Input.SetKey(KeyCode.RightArrow, _right);
+            }
             Host.Frame();
             if (!string.Equals(SceneManager.activeSceneName, Scene, StringComparison.Ordinal))
             {
@@ -133,13 +130,7 @@ public sealed class WholeRace : IDisposable
         return string.Join("\n", lines);
     }
 
-    public void Dispose()
-    {
-        RaceInput.Reset();
-        GlobalEventController.ForceUnpausedState();
-        Host.Shutdown();
-        StateMachine.ResetStatics();
-    }
+    public void Dispose() => Game.Dispose();
 }
 
 public class WholeRaceTests
@@ -250,7 +241,7 @@ public class WholeRaceTests
         Assert.Equal(4, race.Logic.pickupObjects.Count);
         Assert.True(race.Logic.pickupSpawnPoints.Count >= 6);
         Assert.InRange(race.Logic.currentPickupZone, 0, race.Logic.pickupSpawnPoints.Count - 1);
-        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error && !Quoravel.Game.StandIns.NotBuiltYet.IsNotice(l));
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error && !StandIn.IsNotice(l));
     }
 }
 
@@ -264,9 +255,9 @@ public class RacePauseTests
         race.Host.RunUntil(() => race.Logic.raceStartTime > 0f, 60 * 10);
         race.Host.RunFrames(60);
         Assert.True(Base_GameLogic_NEW.pauseReady);
-        RaceInput.KeyHeld = k => k == RaceKey.Return;
+        race.Game.Input.SetKey(KeyCode.Return, true);
         race.Host.Frame();
-        RaceInput.KeyHeld = _ => false;
+        race.Game.Input.SetKey(KeyCode.Return, false);
         race.Host.RunFrames(3);
         Assert.True(GlobalEventController.isGamePaused);
         Assert.Equal(0f, Time.timeScale);
@@ -282,6 +273,6 @@ public class RacePauseTests
         Assert.Equal(1f, Time.timeScale);
         race.Host.RunFrames(30);
         Assert.True(race.Logic.raceTime > raceTime);
-        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error && !Quoravel.Game.StandIns.NotBuiltYet.IsNotice(l));
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error && !StandIn.IsNotice(l));
     }
 }

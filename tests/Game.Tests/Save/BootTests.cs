@@ -11,6 +11,7 @@ public class BootTests : SaveTest
 
     public BootTests() => RegisterBootScenes();
 
+    /// <summary>On the current host: a boot scene of the data store alone, and a marker "Loader".</summary>
     private static void RegisterBootScenes()
     {
         RegisterScene(BootScene, 9101, () => new GameObject("DataStore").AddComponent<DataStoreInitialization>());
@@ -106,8 +107,6 @@ public class BootTests : SaveTest
     public void A_failed_sign_in_is_remembered_and_the_next_boot_does_not_try(SignInOutcome outcome)
     {
         Service.Profile.SignIn = outcome;
-        string settingsFile = Path.Combine(DataPath, Settings.FileName);
-        Settings.Open(settingsFile);
         Boot();
         Assert.Equal(1, Settings.GetInt("PreventGoogleLogin", -1));
         Assert.True(Log.Contains("Login Failed -  : ", LogLevel.Warning));
@@ -115,16 +114,14 @@ public class BootTests : SaveTest
         Assert.Equal(1, Service.SignInAttempts);
 
         // Next launch: the key stops the attempt and the boot goes on at once.
+        int attempts = Service.SignInAttempts;
         Host.Shutdown();
-        var next = TestSetup.NewHost();
-        Settings.Open(settingsFile);
+        using var next = NextLaunch();
         RegisterBootScenes();
-        MainThreadQueue.InstallOn(next);
-        UserAssistant.Reset();
-        next.LoadFirstScene(BootScene);
-        Assert.True(next.RunUntil(() => SceneManager.activeSceneName == "Loader", 5));
-        Assert.Equal(1, Service.SignInAttempts);
-        next.Shutdown();
+        next.Host.LoadFirstScene(BootScene);
+        Assert.True(next.Host.RunUntil(() => SceneManager.activeSceneName == "Loader", 5));
+        Assert.Equal(1, attempts);
+        Assert.Equal(0, ((LocalGamesService)next.Game.GamesService).SignInAttempts);
     }
 
     [Fact]

@@ -6,8 +6,8 @@ namespace Quoravel.Game.Tests.Save;
 public class ObfuscatorTests : IDisposable
 {
     // the scrambler draws from the host's generator
-    private readonly HeadlessHost _host = TestSetup.NewHost();
-    public void Dispose() => _host.Shutdown();
+    private readonly TestGame _game = new();
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(0)]

@@ -104,15 +104,9 @@ public class RecordTests
     }
 }
 
-public class GameStateAssistantTests : IDisposable
+public class GameStateAssistantTests : GameTest
 {
-    public GameStateAssistantTests()
-    {
-        UserAssistant.Reset();
-        UserAssistant.User = new LocalUser(Constants.DEFAULT_USER);
-    }
-
-    public void Dispose() => UserAssistant.Reset();
+    public GameStateAssistantTests() => UserAssistant.User = new LocalUser(Constants.DEFAULT_USER);
 
     [Fact]
     public void Reads_that_add_missing_keys_do_not_mark_the_record_changed()

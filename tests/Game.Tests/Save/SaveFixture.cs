@@ -8,60 +8,24 @@ using VLS.Utilities;
 
 namespace Quoravel.Game.Tests.Save;
 
-/// <summary>The game's tables as far as the save library needs them.</summary>
-public sealed class TestCareerTables : ICareerTables
-{
-    public static readonly string[] Names =
-    {
-        "Hatchback", "Racer", "Pickup", "BigRig", "Novelty", "Sports", "Sprint", "Buggy", "HotRod", "Sedan", "Bus",
-        "Sleigh", "Retro", "4WD", "Muscle", "Touring", "Van", "Formula", "Supercar", "Roadster", "Flatbed", "Prototype",
-    };
-    private static readonly int[] Prices = { 0, 0, 0, 0, -1, 30000, 30000, 30000, 30000, 30000, 30000, -1, -1, 15000, 30000, -1, 30000, 30000, 30000, -1, 25000, -1 };
-    private static readonly int[] Pages = { 30, 23, 26, 20 };
-    private static readonly int[][] Blocks =
-    {
-        new[] { 1, 1, 2, 4, 4, 12, 4, 4, 4, 4, 12, 8, 4, 4, 8, 8, 8, 8, 20 },
-        new[] { 4, 4, 4, 4, 4, 8, 4, 4, 8, 8, 12, 28 },
-        new[] { 4, 4, 4, 8, 4, 4, 12, 4, 8, 12, 12, 28 },
-        new[] { 16, 16, 24, 24 },
-    };
-
-    public IReadOnlyList<string> CarDisplayNames => Names;
-    public int ChampionshipCount => 4;
-    public int CupPageCount(int championship) => Pages[championship];
-    public IReadOnlyList<int> RacesInCup(int championship) => Blocks[championship];
-    public int CarPurchasePrice(int carType) => Prices[carType];
-}
-
 /// <summary>
-/// A fresh headless host, in-memory settings, captured log, a data folder of its own in a temporary
-/// folder and a local games service beside it.
+/// A composed game as the application has it: settings in a file of its data folder (a temporary
+/// folder) and the local games service beside it.
 /// </summary>
-public abstract class SaveTest : IDisposable
+public abstract class SaveTest : GameTest
 {
-    protected readonly HeadlessHost Host;
-    protected readonly string Root;
-    protected readonly string DataPath;
-    protected LocalGamesService Service;
-    private readonly string? _oldDataFolder;
+    protected string Root => Game.Root;
+    protected string DataPath => Game.DataFolderPath;
+    protected LocalGamesService Service => (LocalGamesService)Game.Game.GamesService;
 
-    protected SaveTest()
-    {
-        TestSetup.QuietLogAndMemorySettings();
-        _oldDataFolder = DataFolder.IsSet ? DataFolder.FolderPath : null;
-        Root = Path.Combine(Path.GetTempPath(), "qrv-save-" + Guid.NewGuid().ToString("N"));
-        DataPath = Path.Combine(Root, "data");
-        Directory.CreateDirectory(DataPath);
-        UseDataFolder(DataPath);
-        Host = TestSetup.NewHost();
-        MainThreadQueue.InstallOn(Host);
-        Service = LocalGamesService.ForDataFolder(DataPath);
-        GameCenterBinding.Client = Service;
-        ServerAssistant.Interface = new GooglePlayWrapper();
-        UserAssistant.Reset();
-        AnalyticsMediator.Reset();
-        CareerTables.Current = new TestCareerTables();
-    }
+    protected SaveTest() : base(OnDisk) { }
+
+    /// <summary>Settings in the data folder's file, the local games service of that folder.</summary>
+    public static Quoravel.App.PlatformChoice OnDisk(Quoravel.App.PlatformChoice c) =>
+        c with { Settings = Quoravel.App.SettingsStore.File, GamesService = null };
+
+    /// <summary>The next launch of the program on the same folders.</summary>
+    protected TestGame NextLaunch() => new(c => OnDisk(c) with { DataFolder = DataPath });
 
     protected static void UseDataFolder(string path)
     {
@@ -77,20 +41,8 @@ public abstract class SaveTest : IDisposable
 
     protected LocalUser ReadSaveFile() => ReadScrambled(File.ReadAllBytes(SavePath));
 
-    /// <summary>Registers a throwaway scene on the current host (a new host starts without it).</summary>
+    /// <summary>Registers a throwaway scene on this test's host (the next host gets the content's own again).</summary>
     protected static void RegisterScene(string name, int index, Action build) => SceneRegistry.Register(name, index, build);
-
-    public virtual void Dispose()
-    {
-        Host.Shutdown();
-        UserAssistant.Reset();
-        AnalyticsMediator.Reset();
-        CareerTables.Current = null;
-        // back to the lazily made service: a later test must not sign in through this one
-        GameCenterBinding.Client = null!;
-        if (_oldDataFolder != null) UseDataFolder(_oldDataFolder);
-        try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 
     protected static OrderedDictionary<string, int> Map(params (string, int)[] entries)
     {

@@ -16,21 +16,8 @@ public class FakeImage : Behaviour, ILerpImage
 }
 public class FakeText : Behaviour, ILerpText { public string text { get; set; } = ""; }
 
-public class TweenTests : IDisposable
+public class TweenTests : GameTest
 {
-    private readonly HeadlessHost _host;
-
-    public TweenTests()
-    {
-        TestSetup.QuietLogAndMemorySettings();
-        _host = TestSetup.NewHost();
-    }
-
-    public void Dispose()
-    {
-        Time.timeScale = 1f;
-        _host.Shutdown();
-    }
 
     private T Build<T>(Action<GameObject>? before = null) where T : LerpBehaviour, new()
     {
@@ -42,7 +29,7 @@ public class TweenTests : IDisposable
             before?.Invoke(go);
             made = go.AddComponent<T>();
         });
-        _host.LoadFirstScene(name);
+        Host.LoadFirstScene(name);
         return made!;
     }
 
@@ -59,7 +46,7 @@ public class TweenTests : IDisposable
         int endedOn = -1;
         for (int f = 1; f <= 20; f++)
         {
-            _host.Frame();
+            Host.Frame();
             seen.Add(rect!.anchoredPosition.x);
             if (endedOn < 0 && !t._active) endedOn = f;
         }
@@ -72,7 +59,7 @@ public class TweenTests : IDisposable
         t.Change(true);
         Assert.False(t._active);
         t.Change(false);
-        _host.RunFrames(9);
+        Host.RunFrames(9);
         Assert.Equal(50f, rect.anchoredPosition.x, 3);
         t.ChangeInstant(true);
         Assert.Equal(100f, rect.anchoredPosition.x);
@@ -90,19 +77,19 @@ public class TweenTests : IDisposable
             extra.SetActive(false);
         });
         t._disableObject = extra;
-        _host.Frame();
+        Host.Frame();
         Assert.True(t._preset);
         Assert.False(t.GetVisible());
 
         t.SetVisible(true);
-        _host.Frame();
+        Host.Frame();
         Assert.Equal(1f / 18f, group!.alpha, 4);
         Assert.True(extra!.activeSelf);
         Assert.False(group.interactable);
-        _host.RunFrames(16);
+        Host.RunFrames(16);
         Assert.False(group.interactable);
         Assert.False(group.blocksRaycasts);
-        _host.Frame();
+        Host.Frame();
         Assert.Equal(1f, group.alpha);
         Assert.True(group.interactable);
         Assert.True(group.blocksRaycasts);
@@ -123,7 +110,7 @@ public class TweenTests : IDisposable
         FakeGroup? group = null;
         var t = Build<LerpCanvasGroup>(go => { group = go.AddComponent<FakeGroup>(); group.alpha = 1f; });
         t.SetVisible(true);
-        _host.Frame();
+        Host.Frame();
         Assert.Equal(1f / 18f, group!.alpha, 4);
     }
 
@@ -138,7 +125,7 @@ public class TweenTests : IDisposable
         Assert.Equal("0", text.text);
         t.LerpBetween(0, 7);
         var shown = new List<string>();
-        for (int f = 0; f < 18; f++) { _host.Frame(); shown.Add(text.text); }
+        for (int f = 0; f < 18; f++) { Host.Frame(); shown.Add(text.text); }
         Assert.Equal("0", shown[0]);
         Assert.Equal("3", shown[8]);
         Assert.Equal("7", shown[17]);
@@ -159,9 +146,9 @@ public class TweenTests : IDisposable
         var colour = Build<LerpImageColor>(go => img = go.AddComponent<FakeImage>());
         Assert.Equal(new Color(1f, 1f, 1f, 1f), img!.color);
         colour.SetStatus(true);
-        _host.RunFrames(9);
+        Host.RunFrames(9);
         Assert.Equal(0.5f, img.color.a, 3);
-        _host.RunFrames(9);
+        Host.RunFrames(9);
         Assert.Equal(0f, img.color.a);
 
         FakeRect? rect = null;
@@ -169,12 +156,12 @@ public class TweenTests : IDisposable
         offset._offsetPosition = new Vector2(0f, -20f);
         offset.LerpReset();
         offset.Offset(true);
-        _host.RunFrames(9);
+        Host.RunFrames(9);
         Assert.Equal(0f, rect!.anchoredPosition.y, 3);
-        _host.RunFrames(9);
+        Host.RunFrames(9);
         Assert.Equal(-10f, rect.anchoredPosition.y);
         offset.Offset(false);
-        _host.RunFrames(18);
+        Host.RunFrames(18);
         Assert.Equal(10f, rect.anchoredPosition.y);
 
         FakeImage? bar = null;
@@ -183,7 +170,7 @@ public class TweenTests : IDisposable
         Assert.Equal(1f, fill.SetTarget(1.3f));
         fill.SetTargetInstant(0f);
         Assert.Equal(0.8f * 0.8f * (3f - 2f * 0.8f), fill.SetTarget(0.8f), 4);
-        _host.RunFrames(9);
+        Host.RunFrames(9);
         Assert.Equal(0.4f, fill.PreviousValue, 3);
         Assert.Equal(0.4f * 0.4f * (3f - 2f * 0.4f), bar!.fillAmount, 3);
         Assert.Equal(1f, fill.SetTargetInstant(1.5f));
@@ -198,10 +185,10 @@ public class TweenTests : IDisposable
         scaled.SetTo(0);
         Time.timeScale = 0f;
         scaled.LerpBetween(0, 100);
-        _host.RunFrames(9);
+        Host.RunFrames(9);
         Assert.Equal("0", text!.text);
         scaled._useUnscaledTime = true;
-        _host.RunFrames(9);
+        Host.RunFrames(9);
         Assert.Equal("50", text.text);
     }
 }

@@ -9,16 +9,10 @@ public class HandOffTests : HudTest
 {
     private StepCounter? _counter;
 
-    public HandOffTests()
+    public HandOffTests() : base(ScreenTest.ScreenUi)
     {
-        ScreenState.Reset();
-        UiModule.Install(Host, new FixedScreen(1280, 720), new RecordingPainter(), new ScriptedPointer { Present = false });
-    }
-
-    public override void Dispose()
-    {
-        ScreenState.Clear();
-        base.Dispose();
+        // the real results screen, not the recording one of the HUD tests
+        Quoravel.Content.Screens.ScreenTemplates.Register();
     }
 
     private static readonly string[] Names = { "You", "Ann", "Bo", "Cy", "Di", "Ed", "Flo", "Gus" };
@@ -37,7 +31,6 @@ public class HandOffTests : HudTest
             GameManager.race_PlayerBestLapTime[c] = 30f + c;
         }
         BuildRace();
-        ScreenLinks.Install();
         SetUpRace();
         Hud.resetTimers();
         Hud.startTimers();

@@ -93,7 +93,7 @@ public class PauseTests : ScreenTest
         StateMachine.Initialise();
         StateMachine.canvas = null;
         GlobalEventController.PauseGame(true);
-        Assert.True(Log.Contains("ScreenLinks.OpenPauseScreen: the pause screen could not be opened", LogLevel.Error));
+        Assert.True(Log.Contains("GameUIHandler: the pause screen could not be opened", LogLevel.Error));
         Assert.False(GlobalEventController.isGamePaused);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(StateMachine.currentState == null);

@@ -22,7 +22,7 @@ public class ResultsTests : ScreenTest
             GameManager.race_Track = track;
             RaceScene(mode);
         }
-        var r = Assert.IsType<ResultsState>(HudLinks.OpenResultsScreen());
+        var r = Assert.IsType<ResultsState>(StateMachine.LoadState<ResultsState>());
         switch (mode)
         {
             case gameMode.quickRace:

@@ -12,69 +12,25 @@ public class RecordingRace : Base_GameLogic_NEW
 }
 
 /// <summary>The HUD's side of a pause, as the HUD does it: pause the game, open the pause screen.</summary>
-public class PauseHud : Behaviour, IPauseTarget
+public class PauseHud : GameUIHandler
 {
     public int unpauses;
-    public void pauseUI()
-    {
-        GlobalEventController.PauseGame(true);
-        HudLinks.OpenPauseScreen();
-    }
-    public void unpauseUI() => unpauses++;
-    public void pauseUIForTutorial() { }
+    public override void unpauseUI() => unpauses++;
+    public override void pauseUIForTutorial() { }
 }
 
-/// <summary>Puts the screens' links, the pause authority and the back key into a known state.</summary>
-public static class ScreenState
+/// <summary>A composed game whose UI draws into a recording painter, with no pointer.</summary>
+public abstract class ScreenTest : GameTest
 {
-    public static ScreenBackKey.Scripted Reset()
-    {
-        Time.timeScale = 1f;
-        GameManager.ResetState();
-        GameHooks.Reset();
-        RaceHooks.Reset();
-        HudLinks.Reset();
-        GlobalEventController.ForceUnpausedState();
-        GlobalEventController.blockOptions = false;
-        Base_GameLogic_NEW.pauseReady = false;
-        Base_GameLogic_NEW.canPause = true;
-        StateMachine.ResetStatics();
-        ResultsState.ResetMpButtons();
-        Quoravel.Content.Screens.ScreenTemplates.Register();
-        ScreenLinks.Install();
-        return ScreenBackKey.UseScripted();
-    }
-
-    /// <summary>Before the host shuts down: the pause authority needs its clock.</summary>
-    public static void Clear()
-    {
-        GlobalEventController.ForceUnpausedState();
-        ScreenBackKey.Reset();
-        StateMachine.ResetStatics();
-        RaceHooks.Reset();
-        HudLinks.Reset();
-    }
-}
-
-/// <summary>A headless host with the UI module, the screen templates and a scripted back key.</summary>
-public abstract class ScreenTest : GameHostTest
-{
-    protected readonly RecordingPainter Painter = new();
-    protected readonly ScreenBackKey.Scripted Back;
+    protected RecordingPainter Painter => (RecordingPainter)Game.Game.Choice.UiPainter!;
     protected RecordingRace? Race;
     protected PauseHud? Hud;
 
-    protected ScreenTest()
-    {
-        Back = ScreenState.Reset();
-        UiModule.Install(Host, new FixedScreen(1280, 720), Painter, new ScriptedPointer { Present = false });
-    }
+    protected ScreenTest() : base(ScreenUi) { }
 
-    public override void Dispose()
-    {
-        ScreenState.Clear();
-        base.Dispose();
-    }
+    /// <summary>The screens' UI: drawn into a recording painter, no pointer over it.</summary>
+    public static Quoravel.App.PlatformChoice ScreenUi(Quoravel.App.PlatformChoice c) =>
+        c with { UiPainter = new RecordingPainter(), UiPointer = new ScriptedPointer { Present = false } };
 
     /// <summary>A scene holding only an empty object.</summary>
     protected void EmptyScene() => LoadScene(() => new GameObject("Ground"));
@@ -91,18 +47,18 @@ public abstract class ScreenTest : GameHostTest
             Hud = new GameObject("HUD").AddComponent<PauseHud>();
             extra?.Invoke();
         });
-        var hud = Hud;
-        RaceHooks.RaceHud = () => hud != null ? hud : null;
+        Base_GameLogic_NEW.Script__GameUIHandler = Hud;
         Host.Frame();
         Base_GameLogic_NEW.pauseReady = true;
     }
 
-    /// <summary>One back-key release in the next frame; a release nobody took ends with the frame.</summary>
+    /// <summary>Escape pressed for a frame and released in the next: the release is that frame's back key.</summary>
     protected void PressBack()
     {
-        Back.Press();
+        Game.Input.SetKey(KeyCode.Escape, true);
         Host.Frame();
-        Back.EndFrame();
+        Game.Input.SetKey(KeyCode.Escape, false);
+        Host.Frame();
     }
 
     protected void Frames(int n) => Host.RunFrames(n);

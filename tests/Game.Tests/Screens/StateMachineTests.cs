@@ -203,14 +203,11 @@ public class StateMachineTests : ScreenTest
     {
         EmptyScene();
         StateMachine.Initialise();
-        Back.Press();
-        Host.Frame();
-        Assert.True(Back.Pending(), "no screen and no popup: the release is not taken");
-        Back.EndFrame();
+        PressBack();
+        Assert.True(Input.backKeyPending, "no screen and no popup: the release is not taken");
 
         StateMachine.LoadState<ScreenTpl>();
-        Back.Press();
-        Host.Frame();
-        Assert.False(Back.Pending());
+        PressBack();
+        Assert.False(Input.backKeyPending);
     }
 }

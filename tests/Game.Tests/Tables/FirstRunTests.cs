@@ -20,25 +20,25 @@ public class FirstRunTests : GameStateTest
         Scene("MainMenu", 7012, () => new GameObject("GameManager").AddComponent<GameManager>());
     }
 
-    private HeadlessHost RunStartUp(string settingsFile)
+    /// <summary>One run of the program on the settings file of the test's data folder.</summary>
+    private TestGame RunStartUp()
     {
-        var host = TestSetup.NewHost();
-        Settings.Open(settingsFile);
-        RegisterStartScenes();
+        var game = new TestGame(c => c with { DataFolder = _dir, Settings = Quoravel.App.SettingsStore.File });
+        var host = game.Host;
         host.LoadFirstScene("Loader");
         Assert.True(host.RunUntil(() => SceneManager.activeSceneName == "MainMenu", 10));
         host.RunFrames(2);
-        return host;
+        return game;
     }
 
     [Fact]
     public void ANewInstallationGetsTheDefaultsAndKeepsThemAcrossARestart()
     {
         Directory.CreateDirectory(_dir);
-        string file = Path.Combine(_dir, Settings.FileName);
+        RegisterStartScenes();
         Host.Shutdown();
 
-        var first = RunStartUp(file);
+        var first = RunStartUp();
         Assert.Equal((0, 0, 0), (Settings.GetInt("controlScheme", -1), Settings.GetInt("controlRight", -1), Settings.GetInt("controlAutoAccel", -1)));
         Assert.Equal((1, 8, 1, 8, 1), (Settings.GetInt("musicOn"), Settings.GetInt("musicSlider"), Settings.GetInt("soundOn"), Settings.GetInt("soundSlider"), Settings.GetInt("dynamicZoom")));
         Assert.Equal((0.5f, 1f), (Settings.GetFloat("musicVolume"), Settings.GetFloat("soundVolume")));
@@ -48,17 +48,16 @@ public class FirstRunTests : GameStateTest
         string id = Settings.GetString("qrv_generated_id");
         Settings.SetInt("controlScheme", 2);
         Settings.SetFloat("musicVolume", 0.25f);
-        first.Shutdown();
+        first.Dispose();
 
         // second run of the program: the stored values stay
-        GameManager.ResetState();
-        var second = RunStartUp(file);
+        var second = RunStartUp();
         Assert.Equal(2, Settings.GetInt("controlScheme"));
         Assert.Equal(0.25f, Settings.GetFloat("musicVolume"));
         Assert.Equal(8, Settings.GetInt("soundSlider"));
         Assert.Equal(id, Settings.GetString("qrv_generated_id"));
         Assert.Equal(2, GameManager.user_settings_ControlScheme);
-        second.Shutdown();
+        second.Dispose();
     }
 
     [Fact]

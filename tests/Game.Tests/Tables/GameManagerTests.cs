@@ -1,4 +1,6 @@
 using Quoravel.Engine;
+using Quoravel.Game.EffectsStandIns;
+using Quoravel.Game.ScreenStandIns;
 using Quoravel.Game;
 
 namespace Quoravel.Game.Tests.Tables;
@@ -132,12 +134,11 @@ public class GameManagerTests : GameStateTest
     [InlineData("Test_GM_Plain", true, true, 1.5f)]
     public void AfterASceneLoadTheOverlayLiftsAfterTheResumeWait(string scene, bool quickRaceResume, bool careerResume, float wait)
     {
-        var overlays = new RecordingOverlays();
-        GameHooks.Overlays = overlays;
+        var overlays = Loader.Calls;
         CreateGameManager();
         Host.RunSeconds(2f);
-        overlays.Calls.Clear();
-        overlays.TitleOverlayExists = true;
+        GameManager.showLoadingScreen(3);
+        overlays.Clear();
 
         Scene(scene, 7003, () => { });
         GameManager.mainMenu_LaunchAtQuickRaceTrackSelect = quickRaceResume;
@@ -145,23 +146,24 @@ public class GameManagerTests : GameStateTest
         SceneManager.LoadScene(scene);
         Host.Frame();
         float loadedAt = Time.time;
-        Host.RunUntil(() => overlays.Calls.Count > 0, 200);
-        Assert.Equal(2, overlays.Calls.Count);
-        Assert.StartsWith("hide fade general", overlays.Calls[0], StringComparison.Ordinal);
-        Assert.Equal("title removed", overlays.Calls[1]);
-        float hiddenAt = float.Parse(overlays.Calls[0].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Host.RunUntil(() => overlays.Count > 0, 200);
+        Assert.Single(overlays);
+        Assert.StartsWith("hide fade general", overlays[0], StringComparison.Ordinal);
+        // no title card is built yet: asking for it says so once
+        Assert.True(Log.Contains("TitleOverlay: the title card is not built yet", LogLevel.Info));
+        float hiddenAt = float.Parse(overlays[0].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(hiddenAt - loadedAt, wait - 0.02f, wait + 0.04f);
     }
 
     [Fact]
     public void SceneLoadsAreCountedPerModeAndTheEmptyTrackNeverLiftsTheOverlay()
     {
-        var overlays = new RecordingOverlays();
-        GameHooks.Overlays = overlays;
+        var overlays = Loader.Calls;
+        GameManager.showLoadingScreen(0);
         CreateGameManager();
         Assert.Equal(1, Settings.GetInt("Test_GM_Menunone"));
         Host.RunSeconds(1f);
-        overlays.Calls.Clear();
+        overlays.Clear();
 
         Scene("Track3", 7004, () => { });
         Scene("Track_Empty", 7005, () => { });
@@ -171,30 +173,32 @@ public class GameManagerTests : GameStateTest
         SceneManager.LoadScene("Track3");
         Host.RunSeconds(1f);
         Assert.Equal(2, Settings.GetInt("Track3quickRace"));
-        overlays.Calls.Clear();
+        overlays.Clear();
 
         SceneManager.LoadScene("Track_Empty");
         Host.RunSeconds(2f);
         Assert.Equal(1, Settings.GetInt("Track_EmptyquickRace"));
-        Assert.Empty(overlays.Calls);
+        Assert.Empty(overlays);
     }
 
     [Fact]
     public void LoadingScreenShowsTheTrackArtOrTheGeneralPicture()
     {
-        var overlays = new RecordingOverlays();
-        GameHooks.Overlays = overlays;
+        var overlays = Loader.Calls;
+        // no loader yet: hiding it does nothing
+        GameManager.hideLoadingScreen();
+        Assert.Empty(overlays);
         GameManager.showLoadingScreen(0);
         GameManager.showLoadingScreen(3);
         GameManager.fadeLoadingScreen(52);
         GameManager.showLoadingScreen(53);
         Assert.Equal(new[] { "show general", "show Track_02_Desert_Day", "show fade Track_26_FarEast_Night", "show general" },
-            overlays.Calls.Select(c => c.Split(" @")[0]));
-        overlays.LoaderExists = false;
-        overlays.Calls.Clear();
+            overlays.Select(c => c.Split(" @")[0]));
+        overlays.Clear();
         GameManager.hideLoadingScreen();
-        Assert.Empty(overlays.Calls);
+        Assert.Equal(new[] { "hide fade general" }, overlays.Select(c => c.Split(" @")[0]));
         Assert.True(Log.Contains("hideLoadingScreen()", LogLevel.Info));
+        Assert.Single(Log.Captured, l => l.Text.StartsWith("Loader: the loading overlay is not built yet", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -214,15 +218,14 @@ public class GameManagerTests : GameStateTest
     [Fact]
     public void BestRaceTimeGoesToTheTracksLeaderboardOnlyWhenBetter()
     {
-        var service = new RecordingGamesService();
-        GameHooks.GamesService = service;
+        var service = SocialKitLeaderboards.Reported;
         CreateGameManager("Track13");
         Assert.True(GameManager.submitNewBestRaceTime((int)gameMode.quickRace, 22, 83.756f));
         Assert.Equal(83.756f, GameManager.bestQRRaceTimeForTrack[22]);
         Assert.False(GameManager.submitNewBestRaceTime((int)gameMode.quickRace, 22, 90f));
         Assert.False(GameManager.submitNewBestRaceTime((int)gameMode.quickRace, 22, 83.756f));
         Assert.False(GameManager.submitNewBestRaceTime((int)gameMode.career, 22, 50f));
-        Assert.Equal(new[] { (8375L, "Track13") }, service.Scores);
+        Assert.Equal(new[] { (8375L, "Track13") }, service);
         Assert.True(Log.Contains("attempting to send race time to SocialKit/OF leaderboards: Track13...", LogLevel.Info));
         Assert.False(Settings.HasKey("bestQRRaceTimeForTrack22"));
     }
@@ -233,12 +236,10 @@ public class GameManagerTests : GameStateTest
     [InlineData(int.MinValue)]
     public void BestTimesForAnUnchosenTrackAreRefused(int track)
     {
-        var service = new RecordingGamesService();
-        GameHooks.GamesService = service;
         CreateGameManager();
         Assert.False(GameManager.submitNewBestLapTime((int)gameMode.quickRace, track, 1f));
         Assert.False(GameManager.submitNewBestRaceTime((int)gameMode.quickRace, track, 1f));
-        Assert.Empty(service.Scores);
+        Assert.Empty(SocialKitLeaderboards.Reported);
     }
 
     [Fact]
@@ -259,8 +260,18 @@ public class GameManagerTests : GameStateTest
     [Fact]
     public void TheGamesServiceAliasNamesTheLocalPlayer()
     {
-        GameHooks.GamesService = new RecordingGamesService { PlayerAlias = "Robin" };
-        CreateGameManager();
+        var profile = new GamesServiceProfile { UserName = "Robin", Synchronous = true };
+        using var robin = new TestGame(c => c with { GamesService = new LocalGamesService(Path.Combine(Game.Root, "robin"), profile) });
+        GameCenterBinding.Client.SignIn((_, _) => { });
+        SceneRegistry.Register("Test_GM_Robin", 7007, () => new GameObject("GameManager").AddComponent<GameManager>());
+        robin.Host.LoadFirstScene("Test_GM_Robin");
         Assert.Equal("Robin", GameManager.localPlayerUsername);
+    }
+
+    [Fact]
+    public void WithNobodySignedInTheLocalPlayerIsPlayer()
+    {
+        CreateGameManager();
+        Assert.Equal("Player", GameManager.localPlayerUsername);
     }
 }

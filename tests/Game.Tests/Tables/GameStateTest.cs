@@ -3,26 +3,12 @@ using Quoravel.Game;
 
 namespace Quoravel.Game.Tests.Tables;
 
-/// <summary>
-/// A fresh host, in-memory settings, captured log, and the global game state back at its
-/// start values with the stand-in hooks.
-/// </summary>
-public abstract class GameStateTest : IDisposable
+/// <summary>A composed game whose scenes the test registers under the game's own names.</summary>
+public abstract class GameStateTest : GameTest
 {
-    protected readonly HeadlessHost Host;
-    protected readonly MemorySaveRecord Save;
-
-    protected GameStateTest()
-    {
-        TestSetup.QuietLogAndMemorySettings();
-        GameHooks.Reset();
-        Save = (MemorySaveRecord)GameHooks.SaveRecord;
-        GameManager.ResetState();
-        Singleton.ResetNames();
-        Host = TestSetup.NewHost();
-    }
-
-    /// <summary>Registers a scene on the current host (a new host starts without it).</summary>
+    /// <summary>The save record while none is loaded.</summary>
+    protected MemorySaveRecord Save => SaveRecord.Loose;
+    /// <summary>Registers a scene on this test's host (the next host gets the content's own again).</summary>
     protected void Scene(string name, int buildIndex, Action build) => SceneRegistry.Register(name, buildIndex, build);
 
     /// <summary>Loads a scene holding only a GameManager (with 22 car templates) and returns it.</summary>
@@ -38,34 +24,6 @@ public abstract class GameStateTest : IDisposable
         Host.LoadFirstScene(sceneName);
         return gm!;
     }
-
-    public virtual void Dispose()
-    {
-        Host.Shutdown();
-        GameManager.ResetState();
-        GameHooks.Reset();
-        Singleton.ResetNames();
-    }
-}
-
-/// <summary>Records the overlay calls with the game time they came at.</summary>
-public sealed class RecordingOverlays : IOverlayAccess
-{
-    public readonly List<string> Calls = new();
-    public bool LoaderExists { get; set; } = true;
-    public bool TitleOverlayExists { get; set; } = true;
-
-    public void SetLoaderDisplay(bool show, bool fade, string? trackArtName) =>
-        Calls.Add((show ? "show" : "hide") + (fade ? " fade " : " ") + (trackArtName ?? "general") + " @" + Time.time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
-
-    public void RemoveTitleOverlay() { Calls.Add("title removed"); TitleOverlayExists = false; }
-}
-
-public sealed class RecordingGamesService : IGamesServiceAccess
-{
-    public string PlayerAlias { get; set; } = "";
-    public readonly List<(long score, string board)> Scores = new();
-    public void SubmitHighScore(long score, string leaderboardName) => Scores.Add((score, leaderboardName));
 }
 
 public sealed record LobbyPlayer(string netID, string userName, int carType, int carSkin) : ILobbyPlayer;

@@ -213,14 +213,9 @@ public class GameTablesTests
     [InlineData(60, "Track_26_FarEast_Night")]
     public void SmallTrackArtIndexIsClamped(int index, string art)
     {
-        var host = TestSetup.NewHost();
-        Quoravel.Content.ContentRegistry.RegisterAll();
-        try
-        {
-            var sprite = GameManager.GetSmallTrackArt(index);
-            Assert.NotNull(sprite);
-            Assert.Equal(art, sprite!.texture.name);
-        }
-        finally { host.Shutdown(); }
+        using var game = new TestGame();
+        var sprite = GameManager.GetSmallTrackArt(index);
+        Assert.NotNull(sprite);
+        Assert.Equal(art, sprite!.texture.name);
     }
 }

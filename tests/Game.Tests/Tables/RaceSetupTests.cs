@@ -312,17 +312,19 @@ public class RaceSetupTests : GameStateTest
     [Fact]
     public void QuittingAMultiplayerRaceHeadsForTheLobby()
     {
-        var overlays = new RecordingOverlays();
-        GameHooks.Overlays = overlays;
-        bool unpaused = false;
-        GameHooks.ForceUnpausedState = () => unpaused = true;
+        var overlays = Quoravel.Game.ScreenStandIns.Loader.Calls;
         CreateGameManager();
         Scene("Track_Empty", 7006, () => { });
+        GlobalEventController.isGamePaused = true;
+        GameManager.game_IsPaused = true;
+        Time.timeScale = 0f;
         GameManager.QuitToMenuMP();
         Host.Frame();
-        Assert.True(unpaused);
+        Assert.False(GlobalEventController.isGamePaused);
+        Assert.False(GameManager.game_IsPaused);
+        Assert.Equal(1f, Time.timeScale);
         Assert.True(GameManager.mainMenu_LaunchAtMultiplayerLobby);
         Assert.Equal("Track_Empty", SceneManager.activeSceneName);
-        Assert.StartsWith("show general", overlays.Calls[0], StringComparison.Ordinal);
+        Assert.StartsWith("show general", overlays[0], StringComparison.Ordinal);
     }
 }

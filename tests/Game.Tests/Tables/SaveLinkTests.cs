@@ -1,5 +1,4 @@
 using Quoravel.Game;
-using VLS.DataStore;
 using VLS.DataStore.Public;
 
 namespace Quoravel.Game.Tests.Tables;
@@ -9,41 +8,39 @@ public class SaveLinkTests : GameStateTest
     [Fact]
     public void TheSaveLibrarySeesTheGameTables()
     {
-        var old = CareerTables.Current;
-        try
-        {
-            GameTables.Install();
-            var t = CareerTables.Current!;
-            Assert.Equal(22, t.CarDisplayNames.Count);
-            Assert.Equal("BigRig", t.CarDisplayNames[3]);
-            Assert.Equal(4, t.ChampionshipCount);
-            Assert.Equal(new[] { 30, 23, 26, 20 }, Enumerable.Range(0, 4).Select(t.CupPageCount));
-            Assert.Equal(new[] { 16, 16, 24, 24 }, t.RacesInCup(3));
-            Assert.Equal(25000, t.CarPurchasePrice(20));
-        }
-        finally { CareerTables.Current = old; }
+        Assert.Equal(22, GameTables.CarDisplayNames.Count);
+        Assert.Equal("BigRig", GameTables.CarDisplayNames[3]);
+        Assert.Equal(4, GameTables.ChampionshipCount);
+        Assert.Equal(new[] { 30, 23, 26, 20 }, Enumerable.Range(0, 4).Select(GameTables.CupPageCount));
+        Assert.Equal(new[] { 16, 16, 24, 24 }, GameTables.RacesInCup(3));
+        Assert.Equal(25000, GameTables.CarPurchasePrice(20));
     }
 
     [Fact]
     public void TheLiveRecordIsUsedOnceOneIsLoaded()
     {
-        var link = new SaveRecordThroughAssistant();
-        try
-        {
-            // before the boot has loaded a record: a stand-in keeps the game going
-            link.UnlockCar("Sports_unlocked", false);
-            Assert.True(link.IsCarUnlocked("Sports_unlocked"));
+        // before the boot has loaded a record: a record in memory keeps the game going
+        SaveRecord.UnlockCar("Sports_unlocked", false);
+        Assert.True(SaveRecord.IsCarUnlocked("Sports_unlocked"));
 
-            UserAssistant.User = new VLS.DataStore.Core.Local.LocalUser(Constants.DEFAULT_USER);
-            Assert.False(link.IsCarUnlocked("Sports_unlocked"));
-            link.UnlockCar("Van_unlocked", false);
-            link.UpdateProgress(2, new[] { 9, 9, 0 }, false);
-            Assert.True(GameStateAssistant.IsCarUnlocked("Van_unlocked"));
-            Assert.Equal(new[] { 9, 9, 0 }, GameStateAssistant.GetProgress(2));
-            Assert.Equal(new[] { 9, 9, 0 }, link.GetProgress(2));
-            Assert.Equal(0, link.GetCarUpgradeLevel("car3Nitro"));
-            Assert.True(UserAssistant.User.IsChanged);
-        }
-        finally { UserAssistant.User = null; }
+        UserAssistant.User = new VLS.DataStore.Core.Local.LocalUser(Constants.DEFAULT_USER);
+        Assert.False(SaveRecord.IsCarUnlocked("Sports_unlocked"));
+        SaveRecord.UnlockCar("Van_unlocked", false);
+        SaveRecord.UpdateProgress(2, new[] { 9, 9, 0 }, false);
+        Assert.True(GameStateAssistant.IsCarUnlocked("Van_unlocked"));
+        Assert.Equal(new[] { 9, 9, 0 }, GameStateAssistant.GetProgress(2));
+        Assert.Equal(new[] { 9, 9, 0 }, SaveRecord.GetProgress(2));
+        Assert.Equal(0, SaveRecord.GetCarUpgradeLevel("car3Nitro"));
+        Assert.True(UserAssistant.User.IsChanged);
+    }
+
+    [Fact]
+    public void ANewGameForgetsTheRecordOfTheLastOne()
+    {
+        SaveRecord.UnlockCar("Sports_unlocked", false);
+        UserAssistant.User = new VLS.DataStore.Core.Local.LocalUser(Constants.DEFAULT_USER);
+        StartNextGame();
+        Assert.Null(UserAssistant.User);
+        Assert.False(SaveRecord.IsCarUnlocked("Sports_unlocked"));
     }
 }

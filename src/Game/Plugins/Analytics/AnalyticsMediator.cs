@@ -141,7 +141,7 @@ public static class AnalyticsMediator
 
     private static string CarKind(int carType)
     {
-        int price = CareerTables.Current?.CarPurchasePrice(carType) ?? 0;
+        int price = carType >= 0 && carType < GameManager.carPurchasePrice.Length ? GameTables.CarPurchasePrice(carType) : 0;
         return price == 0 ? "Default" : price < 0 ? "Unlocked" : "Purchased";
     }
 

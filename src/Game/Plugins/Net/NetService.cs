@@ -128,15 +128,8 @@ public class NetService : Behaviour
         if (_connection != null) _connection.BlockIncomingConnections();
     }
 
-    // The race set-up asks whether this device hosts.
-    private static void LinkGameHooks()
-    {
-        if (GameHooks.IsNetworkHost == null) GameHooks.IsNetworkHost = () => isServer;
-    }
-
     private static bool EnsureInstance()
     {
-        LinkGameHooks();
         if (_instance != null) { InitStatics(); return true; }
         var found = FindObjectOfType<NetService>();
         if (found == null)
@@ -314,7 +307,6 @@ public class NetService : Behaviour
     protected override void OnCreate()
     {
         Log.Info("NetService is awake");
-        LinkGameHooks();
         if (_instance == null)
         {
             _instance = this;
@@ -338,8 +330,8 @@ public class NetService : Behaviour
         else SendNetSerializedData(serverNetID);
     }
 
-    /// <summary>Forgets the whole session state; tests start from a fresh process this way.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the whole session state and the transports: a new game starts with none.</summary>
+    internal static void ForgetSession()
     {
         eventServerInitialized = null;
         eventServerPlayerConnected = null;

@@ -72,8 +72,6 @@ public class DataStoreInitialization : Behaviour
     {
         Log.Info("ValidateUserData");
         var consumed = new List<string>();
-        var tables = CareerTables.Current;
-        if (tables == null) Log.Error("DataStoreInitialization: no game tables are installed; cars and championships are not checked");
 
         if (Settings.HasKey("careerCash"))
         {
@@ -86,9 +84,8 @@ public class DataStoreInitialization : Behaviour
             consumed.Add("careerCash");
         }
 
-        if (tables != null)
         {
-            var names = tables.CarDisplayNames;
+            var names = GameTables.CarDisplayNames;
             for (int i = 0; i < names.Count; i++)
             {
                 string n = (i + 1).ToString(CultureInfo.InvariantCulture);
@@ -116,8 +113,8 @@ public class DataStoreInitialization : Behaviour
                 }
             }
 
-            for (int c = 0; c < tables.ChampionshipCount; c++)
-                RepairProgress(tables, c, consumed);
+            for (int c = 0; c < GameTables.ChampionshipCount; c++)
+                RepairProgress(c, consumed);
         }
 
         UserAssistant.DeleteSettingsOnceSaved(consumed);
@@ -129,9 +126,9 @@ public class DataStoreInitialization : Behaviour
         });
     }
 
-    private static void RepairProgress(ICareerTables tables, int c, List<string> consumed)
+    private static void RepairProgress(int c, List<string> consumed)
     {
-        int length = 4 * tables.CupPageCount(c);
+        int length = 4 * GameTables.CupPageCount(c);
         string key = c == 0 ? "cupRaceProgress" : "cupRaceProgress" + c.ToString(CultureInfo.InvariantCulture);
         var user = UserAssistant.RequireUser();
         user.EnsureMaps();
@@ -159,7 +156,7 @@ public class DataStoreInitialization : Behaviour
         else if (!user.ChampionshipProgress!.TryGetValue(c, out var existing))
         {
             var list = new List<int>(length);
-            var blocks = tables.RacesInCup(c);
+            var blocks = GameTables.RacesInCup(c);
             for (int b = 0; b < blocks.Count; b++)
                 for (int r = 0; r < blocks[b]; r++) list.Add(b == 0 ? 9 : 0);
             GameStateAssistant.UpdateProgress(c, list.ToArray(), false);

@@ -134,6 +134,9 @@ namespace VLS.DataStore.Public
             set => _platformStateInterface = value;
         }
 
+        /// <summary>A new game reaches the saved games through the games service it was given.</summary>
+        internal static void Forget() => _platformStateInterface = null;
+
         public static bool Authenticated() => Interface.Authenticated();
 
         public static void Init(Action callback) => Interface.Init(callback);

@@ -46,7 +46,7 @@ public class Base_GameLogic_NEW : Behaviour
 
     // run time
     public bool ready;
-    [NotCloned] public IRaceCamera? mainCamera;
+    [NotCloned] public Camera? mainCamera;
     public Vector3 mainCamOffset;
     public Quaternion camRotReset = Quaternion.identity;
     public int camState;
@@ -82,16 +82,16 @@ public class Base_GameLogic_NEW : Behaviour
     protected override void OnCreate()
     {
         instance = this;
-        resolutionMultiplier = RaceInput.ScreenWidth() == 960 ? 2 : 1;
+        resolutionMultiplier = Screen.width == 960 ? 2 : 1;
     }
 
     protected override void OnStart()
     {
         pauseReady = false;
         soundState = true;
-        RacePresentation.ListenerVolumeTo(0f);
+        AudioListener.volume = 0f;
         Invoke("StartAudio", 0.8f);
-        if (Platform.DesktopPlayer && !GameManager.FORCE_EditorTouchControl) RaceInput.SetCursorVisible(false);
+        if (Platform.DesktopPlayer && !GameManager.FORCE_EditorTouchControl) Cursor.visible = false;
         StartRoutine(Init());
         StartRoutine(PlaceStartSound());
     }
@@ -108,7 +108,7 @@ public class Base_GameLogic_NEW : Behaviour
     }
 
     [ByName]
-    public virtual void StartAudio() => RacePresentation.ListenerVolumeTo(1f);
+    public virtual void StartAudio() => AudioListener.volume = 1f;
 
     protected override void OnDestroy() => Log.Info("Base_GameLogic_NEW: race controller destroyed");
 
@@ -156,7 +156,7 @@ public class Base_GameLogic_NEW : Behaviour
 
         if (mainCam != null)
         {
-            mainCamera = RacePresentation.CameraOn(mainCam.gameObject);
+            mainCamera = mainCam.GetComponent<Camera>();
             camRotReset = mainCam.rotation;
             var off = mainCam.forward * -20f;
             mainCamXOffset = off.x;
@@ -171,7 +171,7 @@ public class Base_GameLogic_NEW : Behaviour
         mainCamMinFOV = 30f;
 
         soundOn = Settings.GetInt("soundSlider", 0) != 0;
-        RacePhysics.SetGravity(RacePhysics.RaceGravity);
+        Physics.gravity = RacePhysics.RaceGravity;
 
         var spawnerObj = GameObject.Find("Spawner");
         var spawner = spawnerObj != null ? spawnerObj.GetComponent<Spawner>() : null;
@@ -249,7 +249,7 @@ public class Base_GameLogic_NEW : Behaviour
     {
         if (cam == null || mainCam == null) return;
         mainCam.SetPositionAndRotation(cam.transform.position, cam.transform.rotation);
-        var lens = RacePresentation.CameraOn(cam);
+        var lens = cam.GetComponent<Camera>();
         if (lens != null && mainCamera != null) mainCamera.fieldOfView = lens.fieldOfView;
     }
 
@@ -312,11 +312,11 @@ public class Base_GameLogic_NEW : Behaviour
 
     private void TouchToPause()
     {
-        float w = RaceInput.ScreenWidth(), h = RaceInput.ScreenHeight();
+        float w = Screen.width, h = Screen.height;
         float b = h / 320f * 60f;
-        foreach (var t in RaceInput.Touches())
+        foreach (var t in Input.touches)
         {
-            if (t.phase != RaceTouchPhase.Began) continue;
+            if (t.phase != TouchPhase.Began) continue;
             if (GlobalEventController.isGamePaused || preventPause != 1 || !canPause) continue;
             if (t.position.y > 0.75f * h && t.position.x > w / 2f - b && t.position.x < w / 2f + b)
             {
@@ -334,7 +334,7 @@ public class Base_GameLogic_NEW : Behaviour
             if (endCam0 != null)
             {
                 mainCam.SetPositionAndRotation(endCam0.transform.position, endCam0.transform.rotation);
-                var lens = RacePresentation.CameraOn(endCam0);
+                var lens = endCam0.GetComponent<Camera>();
                 if (mainCamera != null)
                 {
                     mainCamera.fieldOfView = screenAspect >= 1.7f ? 35f : lens != null ? lens.fieldOfView : mainCamera.fieldOfView;
@@ -389,7 +389,13 @@ public class Base_GameLogic_NEW : Behaviour
         if (clip == null) return null;
         var go = new GameObject("AudioOneShot2D");
         go.transform.position = position;
-        RacePresentation.PlayOnce?.Invoke(go, clip, volume);
+        var source = go.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = false;
+        source.playOnAwake = false;
+        source.spatialBlend = 0f;
+        source.volume = volume;
+        source.Play();
         Destroy(go, clip.length);
         return go;
     }
@@ -428,7 +434,7 @@ public class Base_GameLogic_NEW : Behaviour
             }
             if (after == totalLaps) RaceFinish(carNo);
         }
-        screenAspect = (float)RaceInput.ScreenWidth() / RaceInput.ScreenHeight();
+        screenAspect = (float)Screen.width / Screen.height;
     }
 
     public virtual void LocalPlayerLapComplete(int numLapsCompleted)

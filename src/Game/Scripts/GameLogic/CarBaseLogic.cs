@@ -83,7 +83,7 @@ public partial class CarBaseLogic : Behaviour
     protected override void OnCreate()
     {
         gameObject.tag = "Car";
-        rigidBody = CarBodies.For(gameObject);
+        rigidBody = RigidbodyCarBody.For(gameObject);
         carTrans = transform;
         carObj = gameObject;
 
@@ -100,7 +100,7 @@ public partial class CarBaseLogic : Behaviour
         respawnPoint.SetPositionAndRotation(transform.position, transform.rotation);
         carCurrentSpeed = 0f;
         carPreviousPos = transform.position;
-        RacePhysics.SetGravity(RacePhysics.RaceGravity);
+        Physics.gravity = RacePhysics.RaceGravity;
         SetStaticFriction2(1.5f);
 
         carNum = -1;
@@ -130,7 +130,7 @@ public partial class CarBaseLogic : Behaviour
             {
                 ref var p = ref GameManager.MPplayer[slot];
                 if (p.carObject != gameObject || p.id < 0) continue;
-                if (string.Equals(p._netID, RaceSession.LocalNetID, StringComparison.Ordinal))
+                if (string.Equals(p._netID, NetService.netID, StringComparison.Ordinal))
                 {
                     isLocalPlayer = true;
                     Log.Info("**initialiseCarData. Activate isLocalPlayer for id = " + p.id.ToString(CultureInfo.InvariantCulture));
@@ -187,8 +187,7 @@ public partial class CarBaseLogic : Behaviour
                 Log.Info("---- Adding network controller");
                 attachControllerOfType(typeof(CarController_Network));
             }
-            if (!RaceSession.AttachCarSync(this))
-                Log.Warning("CarBaseLogic: car " + carNum.ToString(CultureInfo.InvariantCulture) + " has no NetCarSync - it will not sync.");
+            AttachCarSync();
         }
         else if (carNum == 0)
         {
@@ -199,9 +198,39 @@ public partial class CarBaseLogic : Behaviour
             attachControllerOfType(typeof(CarController_AI));
         }
 
-        if (isLocalPlayer) RaceSession.AttachListener?.Invoke(gameObject);
+        if (isLocalPlayer) AttachListener();
         StartRoutine(CheckFrameRate());
         PlaceCar();
+    }
+
+    /// <summary>The car's state sync, taken or added, told whose car it is and switched on.</summary>
+    private void AttachCarSync()
+    {
+        var sync = GetComponent<NetCarSync>();
+        if (sync == null) sync = gameObject.AddComponent<NetCarSync>();
+        if (sync == null)
+        {
+            Log.Warning("CarBaseLogic: car " + carNum.ToString(CultureInfo.InvariantCulture) + " has no NetCarSync - it will not sync.");
+            return;
+        }
+        string owner = "";
+        for (int slot = 0; slot < 4; slot++)
+            if (GameManager.MPplayer[slot].carObject == gameObject && GameManager.MPplayer[slot].id >= 0) owner = GameManager.MPplayer[slot]._netID;
+        // the hash decides which list the entity is registered in, so it is set while unregistered
+        NetService.UnregisterNetEntity(sync);
+        sync._isLocalPlayer = isLocalPlayer;
+        sync.netIDHash = NetService.HashOf(owner);
+        sync._transformMPPlayerName = MP_NameObjectTransform;
+        if (sync.enabled) NetService.RegisterNetEntity(sync);
+        else sync.enabled = true;
+    }
+
+    /// <summary>The local car carries the race's one audio listener.</summary>
+    private void AttachListener()
+    {
+        foreach (var other in FindObjectsOfType<AudioListener>())
+            if (other.gameObject != gameObject) other.enabled = false;
+        if (GetComponent<AudioListener>() == null) gameObject.AddComponent<AudioListener>();
     }
 
     public virtual void PlaceCar()
@@ -265,7 +294,7 @@ public partial class CarBaseLogic : Behaviour
         label.name = "MPNameLabel" + carNum.ToString(CultureInfo.InvariantCulture);
         label.transform.SetParent(transform, false);
         if (label.GetComponent<LabelBillboard>() == null) label.AddComponent<LabelBillboard>();
-        RaceSession.SetLabelText?.Invoke(label, playerName);
+        NameLabelText.Set(label, playerName);
         return label.transform;
     }
 

@@ -25,7 +25,7 @@ public class CarBodyRoll : Behaviour
     protected override void OnStart()
     {
         var car = GetComponent<CarBaseLogic>();
-        thisCarRigidBody = car != null && car.rigidBody != null ? car.rigidBody : CarBodies.For(gameObject);
+        thisCarRigidBody = car != null && car.rigidBody != null ? car.rigidBody : RigidbodyCarBody.For(gameObject);
         thisCarBodyTrans = transform.Find("CarBody");
         thisCarBodyRoll = 0f;
         thisCarBodyRock = 0f;

@@ -27,9 +27,6 @@ public class CarController_UserInput : CarControllerLogic
     public Transform? cam;
     public float rightstickDeadZone = 0.125f;
 
-    /// <summary>The HUD's nitro count; shake-for-nitro needs it above 0.</summary>
-    public static int HudNitrosRemaining = 1;
-
     protected override void OnCreate()
     {
         var hud = GameObject.Find("UI_InGame(Clone)");
@@ -49,14 +46,14 @@ public class CarController_UserInput : CarControllerLogic
             DestroyImmediate(tmp);
         }
 
-        int w = RaceInput.ScreenWidth(), h = RaceInput.ScreenHeight();
+        int w = Screen.width, h = Screen.height;
         screenAspect = (float)w / h;
         inverseAspect = (float)h / w;
         viewWidth = viewHeight * screenAspect;
         base.OnCreate();
     }
 
-    private bool HD => (float)RaceInput.ScreenWidth() / RaceInput.ScreenHeight() <= HDAspectLimit;
+    private bool HD => (float)Screen.width / Screen.height <= HDAspectLimit;
 
     public virtual float GetCameraOffset()
     {
@@ -85,12 +82,12 @@ public class CarController_UserInput : CarControllerLogic
         bool possible = car != null && car.nitroPossible;
 
         // shake for nitro (the desktop's accelerometer reads zero)
-        var a = RaceInput.Acceleration();
+        var a = Input.acceleration;
         myAccelerometer1 = 0.1f * a.x + 0.9f * myAccelerometer1;
         myAccelerometer2 = 0.1f * a.y + 0.9f * myAccelerometer2;
         myAccelerometer3 = 0.1f * a.z + 0.9f * myAccelerometer3;
         if (Vector3.Distance(a, new Vector3(myAccelerometer1, myAccelerometer2, myAccelerometer3)) >= 1.5f &&
-            HudNitrosRemaining != 0 && !boostOn && GameManager.user_settings_ShakeOn == 1)
+            UIUserInputs.nitrosRemaining != 0 && !boostOn && GameManager.user_settings_ShakeOn == 1)
         {
             boostOn = true;
             controlBoost();
@@ -98,16 +95,16 @@ public class CarController_UserInput : CarControllerLogic
 
         if (inputSteeringTouchIndex < 0) steeringTorque = MoveToward0(steeringTorque, 0.1f);
 
-        if (RaceInput.KeyHeld(RaceKey.LeftArrow) && steeringTorque >= -1f) steeringTorque -= 0.18f;
-        if (RaceInput.KeyHeld(RaceKey.RightArrow) && steeringTorque <= 1f) steeringTorque += 0.18f;
+        if (Input.GetKey(KeyCode.LeftArrow) && steeringTorque >= -1f) steeringTorque -= 0.18f;
+        if (Input.GetKey(KeyCode.RightArrow) && steeringTorque <= 1f) steeringTorque += 0.18f;
 
-        if ((RaceInput.KeyHeld(RaceKey.JoystickButton1) || RaceInput.KeyHeld(RaceKey.JoystickButton3) || RaceInput.KeyHeld(RaceKey.LeftShift)) && possible)
+        if ((Input.GetJoystickButton(1) || Input.GetJoystickButton(3) || Input.GetKey(KeyCode.LeftShift)) && possible)
         {
             fireNitro = true;
             if (Script_GameUIHandler != null) Script_GameUIHandler.fireNitro();
         }
-        if (RaceInput.KeyHeld(RaceKey.JoystickButton0) || RaceInput.KeyHeld(RaceKey.RightShift)) UI_controls_Accel_down = true;
-        if (RaceInput.KeyHeld(RaceKey.Return)) GlobalEventController.PauseGame(true);
+        if (Input.GetJoystickButton(0) || Input.GetKey(KeyCode.RightShift)) UI_controls_Accel_down = true;
+        if (Input.GetKey(KeyCode.Return)) GlobalEventController.PauseGame(true);
 
         if (!Platform.DesktopPlayer) ReadTouches(possible);
 
@@ -124,10 +121,10 @@ public class CarController_UserInput : CarControllerLogic
 
     private void ReadTouches(bool possible)
     {
-        float w = RaceInput.ScreenWidth(), h = RaceInput.ScreenHeight();
-        foreach (var t in RaceInput.Touches())
+        float w = Screen.width, h = Screen.height;
+        foreach (var t in Input.touches)
         {
-            if (t.phase == RaceTouchPhase.Ended || t.phase == RaceTouchPhase.Canceled)
+            if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled)
             {
                 if (t.fingerId == inputSteeringTouchIndex)
                 {
@@ -151,7 +148,7 @@ public class CarController_UserInput : CarControllerLogic
     private bool Below(float x, float w) => input_controlFlip ? x > 1f - w : x < w;
     private float Centre(float c) => input_controlFlip ? 1f - c : c;
 
-    private bool Claim(RaceTouch t, bool zone)
+    private bool Claim(Touch t, bool zone)
     {
         if (inputSteeringTouchIndex < 0 && zone)
         {
@@ -161,7 +158,7 @@ public class CarController_UserInput : CarControllerLogic
         return t.fingerId == inputSteeringTouchIndex;
     }
 
-    public virtual void UpdateControlSchemeAnalogueSlider(RaceTouch t, float x, float y, bool possible)
+    public virtual void UpdateControlSchemeAnalogueSlider(Touch t, float x, float y, bool possible)
     {
         float i = inverseAspect;
         bool zone = (HD ? y < 0.26f : y < 0.5f) && Below(x, HD ? i * 0.365f : i * 0.75f);
@@ -181,7 +178,7 @@ public class CarController_UserInput : CarControllerLogic
         return Mathf.Clamp(v, -1f, 1f);
     }
 
-    public virtual void UpdateControlSchemeFullWheel(RaceTouch t, float x, float y, bool possible)
+    public virtual void UpdateControlSchemeFullWheel(Touch t, float x, float y, bool possible)
     {
         float i = inverseAspect;
         float cx = Centre(HD ? i * 0.135f : i * 0.25f), cy = HD ? 0.21f : 0.25f;
@@ -196,7 +193,7 @@ public class CarController_UserInput : CarControllerLogic
         steeringTorque = Mathf.Clamp(wa / -60f, -1f, 1f);
     }
 
-    public virtual void UpdateControlSchemeDigitalButtons(RaceTouch t, float x, float y, bool possible)
+    public virtual void UpdateControlSchemeDigitalButtons(Touch t, float x, float y, bool possible)
     {
         float i = inverseAspect;
         float c = Centre(HD ? i * 0.2f : i * 0.375f);
@@ -208,7 +205,7 @@ public class CarController_UserInput : CarControllerLogic
         else steeringTorque = MoveToward0(steeringTorque, 0.1f);
     }
 
-    public virtual void UpdateControlSchemeDigitalButtonsCombined(RaceTouch t, float x, float y, bool possible)
+    public virtual void UpdateControlSchemeDigitalButtonsCombined(Touch t, float x, float y, bool possible)
     {
         float i = inverseAspect;
         bool zone = HD ? y < 0.247f && (x < i * 0.26f || x > 1f - i * 0.26f)
@@ -224,7 +221,7 @@ public class CarController_UserInput : CarControllerLogic
         else SteerRight();
     }
 
-    public virtual void Accelerate(RaceTouch t, float x, float y, bool possible)
+    public virtual void Accelerate(Touch t, float x, float y, bool possible)
     {
         float i = inverseAspect;
         bool nitro;
@@ -244,10 +241,10 @@ public class CarController_UserInput : CarControllerLogic
         if (nitro) NitroTouch(t, possible);
     }
 
-    private void NitroTouch(RaceTouch t, bool possible)
+    private void NitroTouch(Touch t, bool possible)
     {
         UI_controls_Nitro_down = true;
-        if (t.phase == RaceTouchPhase.Began && possible)
+        if (t.phase == TouchPhase.Began && possible)
         {
             fireNitro = true;
             if (Script_GameUIHandler != null) Script_GameUIHandler.fireNitro();

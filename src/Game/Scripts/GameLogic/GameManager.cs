@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Quoravel.Engine;
+using Quoravel.Game.EffectsStandIns;
+using Quoravel.Game.ScreenStandIns;
 
 namespace Quoravel.Game;
 
@@ -167,25 +169,17 @@ public partial class GameManager : Behaviour
         Log.Info("GameManager: starting");
 
         if (!Settings.HasKey("qrv_generated_id")) Settings.SetString("qrv_generated_id", Guid.NewGuid().ToString("D"));
-        if (!Settings.HasKey("systemDevice")) Settings.SetString("systemDevice", GameHooks.Platform.DeviceModel);
+        if (!Settings.HasKey("systemDevice")) Settings.SetString("systemDevice", DeviceModel);
 
-        var platform = GameHooks.Platform;
-        if (platform.ScreenDpi > 0f)
+        if (Screen.dpi > 0f)
         {
-            float w = platform.ScreenWidth, h = platform.ScreenHeight;
-            screenPhysicalSize = MathF.Sqrt(w * w + h * h) / platform.ScreenDpi;
+            float w = Screen.width, h = Screen.height;
+            screenPhysicalSize = MathF.Sqrt(w * w + h * h) / Screen.dpi;
         }
         Log.Info("GameManager: screenPhysicalSize = " + screenPhysicalSize.ToString(Inv));
 
-        if (platform.TryGetSmallestScreenWidthDp(out int dp, out string why))
-        {
-            isTabletDevice = dp >= 600;
-            Log.Info("smallestScreenWidthDp = " + dp.ToString(Inv) + " -> isTabletDevice = " + (isTabletDevice ? "True" : "False"));
-        }
-        else
-        {
-            Log.Info("smallestScreenWidthDp unavailable (" + why + ") - assuming phone");
-        }
+        // the desktop reports no screen width class, so the game takes itself for a phone
+        Log.Info("smallestScreenWidthDp unavailable (not reported on the desktop) - assuming phone");
 
         if (Script__GameManager != null && Script__GameManager != this)
         {
@@ -235,13 +229,12 @@ public partial class GameManager : Behaviour
             bestQRRaceTimeForTrack[n] = NoBestTime;
         }
 
-        device_UIResolutionMultiplier = platform.ScreenWidth > 959 ? 0.5f : 1f;
+        device_UIResolutionMultiplier = Screen.width > 959 ? 0.5f : 1f;
 
         user_settings_SoundOn = Settings.GetInt("soundSlider", 0) > 0;
         user_settings_SoundVolume = Settings.GetFloat("soundVolume", 1f);
     }
 
-    protected override void OnStart() => GameHooks.Platform.SetTargetFrameRate(60);
 
     protected override void OnDestroy()
     {
@@ -252,8 +245,11 @@ public partial class GameManager : Behaviour
         }
     }
 
-    /// <summary>Only the two landscape orientations, rotating automatically.</summary>
-    public virtual void PollOrientation() => GameHooks.Platform.AllowLandscapeOnly();
+    /// <summary>Only the two landscape orientations; a desktop window has no orientation to lock.</summary>
+    public virtual void PollOrientation() { }
+
+    /// <summary>The device the settings record at first start.</summary>
+    public const string DeviceModel = "Desktop";
 
     private static void ReadControlSettings()
     {
@@ -277,7 +273,7 @@ public partial class GameManager : Behaviour
     public virtual IEnumerator HandleSceneLoaded()
     {
         handlingLoadingScreen = true;
-        GameHooks.Platform.SetListenerVolume(1f);
+        AudioListener.volume = 1f;
         string scene = SceneManager.activeSceneName;
 
         string counter = scene + game_Mode.ToString();
@@ -289,8 +285,7 @@ public partial class GameManager : Behaviour
         if (!string.Equals(scene, "Track_Empty", StringComparison.Ordinal))
         {
             hideLoadingScreen();
-            var overlays = GameHooks.Overlays;
-            if (overlays != null && overlays.TitleOverlayExists) overlays.RemoveTitleOverlay();
+            if (TitleOverlay.GetInstance() != null) TitleOverlay.Remove();
         }
     }
 
@@ -304,14 +299,13 @@ public partial class GameManager : Behaviour
     private static void SetLoader(int track, bool fade)
     {
         string? art = track >= 1 && track <= TrackArt.Length ? TrackArt[track - 1] : null;
-        GameHooks.Overlays?.SetLoaderDisplay(true, fade, art);
+        Loader.SetDisplay(true, fade, art);
     }
 
     public static void hideLoadingScreen()
     {
         Log.Info("hideLoadingScreen()");
-        var overlays = GameHooks.Overlays;
-        if (overlays != null && overlays.LoaderExists) overlays.SetLoaderDisplay(false, true, null);
+        if (Loader.IsSpawned()) Loader.SetDisplay(false, true, null);
     }
 
     /// <summary>The general loading picture, then a one-second pause.</summary>
@@ -328,7 +322,7 @@ public partial class GameManager : Behaviour
 
     internal static void FetchUsername()
     {
-        string alias = GameHooks.GamesService?.PlayerAlias ?? "";
+        string alias = GameCenterBinding.isPlayerAuthenticated() ? GameCenterBinding.playerAlias() ?? "" : "";
         localPlayerUsername = string.IsNullOrEmpty(alias) ? "Player" : alias;
     }
 
@@ -348,7 +342,18 @@ public partial class GameManager : Behaviour
         Log.Info(state == 1 ? "Set to ON" : "Set to OFF");
         user_settings_AudioOn = state;
         Settings.SetInt("user_settings_AudioOnNew", state);
-        GameHooks.Platform.SetMainCameraAudio(state != 0);
+        SetMainCameraAudio(state != 0);
+    }
+
+    /// <summary>Off: the main camera's audio source is disabled; on: enabled and set to play on start.</summary>
+    private static void SetMainCameraAudio(bool on)
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        var source = cam.GetComponent<AudioSource>();
+        if (source == null) return;
+        source.enabled = on;
+        if (on) source.playOnAwake = true;
     }
 
     // ---------------- best times ----------------
@@ -374,7 +379,7 @@ public partial class GameManager : Behaviour
         string board = SceneManager.activeSceneName;
         Log.Info("attempting to send race time to SocialKit/OF leaderboards: " + board + "...");
         long hundredths = (long)(float)(time * 100f);
-        GameHooks.GamesService?.SubmitHighScore(hundredths, board);
+        SocialKitLeaderboards.ReportScore(hundredths, board);
         return true;
     }
 

@@ -65,12 +65,12 @@ public partial class GameManager
 
         if (FORCE_UNLOCKALLCARS)
         {
-            for (int t = 0; t < NumCarTypes; t++) GameHooks.SaveRecord.UnlockCar(carDisplayName[t] + "_unlocked", false);
-            GameHooks.SaveRecord.Save();
+            for (int t = 0; t < NumCarTypes; t++) SaveRecord.UnlockCar(carDisplayName[t] + "_unlocked", false);
+            SaveRecord.Save();
         }
         global_UNLOCKALLCARS = FORCE_UNLOCKALLCARS;
 
-        int[] stored = GameHooks.SaveRecord.GetProgress(c);
+        int[] stored = SaveRecord.GetProgress(c);
         if (stored.Length > 0) cupRaceProgress[c] = stored;
         else
             for (int i = 0; i < racesInCup[c][0] && i < races; i++) cupRaceProgress[c][i] = 9;
@@ -132,7 +132,7 @@ public partial class GameManager
             int best = 0;
             foreach (int p in cupRaceProgress[c]) best = Math.Max(best, p);
             championshipTrophy[c] = best;
-            GameHooks.SaveRecord.UpdateProgress(c, cupRaceProgress[c], true);
+            SaveRecord.UpdateProgress(c, cupRaceProgress[c], true);
         }
         Settings.SetInt("currentlySelectedChampionship", cupCurrentChampionship);
         Settings.SetInt("currentlySelectedCupPage", currentlySelectedCupPage);
@@ -157,10 +157,10 @@ public partial class GameManager
         foreach (var progress in cupRaceProgress)
             for (int i = 0; i < progress.Length; i++)
                 if (progress[i] == 0) progress[i] = 9;
-        GameHooks.SaveRecord.UpdateProgress(0, cupRaceProgress[0], false);
-        GameHooks.SaveRecord.UpdateProgress(1, cupRaceProgress[1], false);
+        SaveRecord.UpdateProgress(0, cupRaceProgress[0], false);
+        SaveRecord.UpdateProgress(1, cupRaceProgress[1], false);
         if ((uint)cupCurrentChampionship < (uint)cupRaceProgress.Length)
-            GameHooks.SaveRecord.UpdateProgress(cupCurrentChampionship, cupRaceProgress[cupCurrentChampionship], false);
-        GameHooks.SaveRecord.Save();
+            SaveRecord.UpdateProgress(cupCurrentChampionship, cupRaceProgress[cupCurrentChampionship], false);
+        SaveRecord.Save();
     }
 }

@@ -94,7 +94,7 @@ public partial class GameManager
 
     private static int SlotCount(int wanted) => Math.Clamp(wanted, 1, Consts.MAX_NUM_CARS);
 
-    private static bool IsUnlocked(int type) => GameHooks.SaveRecord.IsCarUnlocked(carDisplayName[type] + "_unlocked");
+    private static bool IsUnlocked(int type) => SaveRecord.IsCarUnlocked(carDisplayName[type] + "_unlocked");
 
     // ---------------- quick race ----------------
 
@@ -213,11 +213,10 @@ public partial class GameManager
         me.carType = playerType;
         me.carSkin = Settings.GetInt("car_" + playerType.ToString(CultureInfo.InvariantCulture) + "_presentSkin", 1) - 1;
         string key = "car" + (playerType + 1).ToString(CultureInfo.InvariantCulture);
-        var save = GameHooks.SaveRecord;
-        me.upgradeLevel_Tyres = save.GetCarUpgradeLevel(key + "Tires");
-        me.upgradeLevel_Accel = save.GetCarUpgradeLevel(key + "Accel");
-        me.upgradeLevel_Speed = save.GetCarUpgradeLevel(key + "Speed");
-        me.upgradeLevel_Nitro = save.GetCarUpgradeLevel(key + "Nitro");
+        me.upgradeLevel_Tyres = SaveRecord.GetCarUpgradeLevel(key + "Tires");
+        me.upgradeLevel_Accel = SaveRecord.GetCarUpgradeLevel(key + "Accel");
+        me.upgradeLevel_Speed = SaveRecord.GetCarUpgradeLevel(key + "Speed");
+        me.upgradeLevel_Nitro = SaveRecord.GetCarUpgradeLevel(key + "Nitro");
         me.username = localPlayerUsername;
 
         string field = cupAICarsAllowed[c][r % 4][page];
@@ -435,7 +434,7 @@ public partial class GameManager
     /// <summary>Leaves a multiplayer race for the lobby.</summary>
     public static void QuitToMenuMP()
     {
-        GameHooks.ForceUnpausedState?.Invoke();
+        GlobalEventController.ForceUnpausedState();
         mainMenu_LaunchAtMultiplayerLobby = true;
         showLoadingScreen(0);
         SceneManager.LoadScene("Track_Empty");
@@ -449,7 +448,7 @@ public partial class GameManager
         race_Reverse = track < 0;
         race_NumLaps = laps;
         race_NumPlayers = race_NumCars = players;
-        game_LocalDeviceIsServer = game_Mode != gameMode.multiplayer || (GameHooks.IsNetworkHost?.Invoke() ?? false);
+        game_LocalDeviceIsServer = game_Mode != gameMode.multiplayer || NetService.isServer;
     }
 
     /// <summary>Writes one racer record and clears its cash.</summary>

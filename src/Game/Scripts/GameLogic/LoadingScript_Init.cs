@@ -47,11 +47,10 @@ public class LoadingScript_Init : Behaviour
     /// <summary>The four starter cars (price 0) are always owned; saved with the next save.</summary>
     internal static void UnlockStarterCars()
     {
-        var save = GameHooks.SaveRecord;
         for (int t = 0; t < 4; t++)
         {
             string key = GameManager.carDisplayName[t] + "_unlocked";
-            if (!save.IsCarUnlocked(key)) save.UnlockCar(key, false);
+            if (!SaveRecord.IsCarUnlocked(key)) SaveRecord.UnlockCar(key, false);
         }
     }
 

@@ -9,55 +9,40 @@ public static class RaceBenchmark
 {
     public const string Scene = "Track4";
 
-    /// <summary>registerContent puts the game's scenes and templates on the benchmark's own host.</summary>
-    public static void Register(Action registerContent) => Benchmarks.Register("race", () => Run(Scene, 3, 6, registerContent));
-
-    /// <summary>Runs one race; the result line starts with "race: ".</summary>
-    public static string Run(string scene, int laps, int cars, Action registerContent)
+    /// <summary>Runs one race on a composed host; the result line starts with "race: ".</summary>
+    public static string Run(HeadlessHost host, string scene, int laps, int cars)
     {
-        var host = new HeadlessHost();
-        try
+        var def = SceneRegistry.Get(scene);
+        if (def == null) return "race: no scene \"" + scene + "\" in this build";
+        Settings.SetInt("hasSeenControlsTutorial", 1);
+        int level = Array.IndexOf(GameManager.levelFileName, scene);
+        GameManager.initGame((int)gameMode.quickRace, Math.Max(level, 1), laps, 1, cars, true);
+        // the clock runs for the race itself; building the scene and its generated art is the scenes benchmark's
+        host.LoadFirstScene(scene);
+        var wall = Stopwatch.StartNew();
+        var logic = Base_GameLogic_NEW.instance;
+        if (logic == null) return "race: the scene \"" + scene + "\" has no race controller";
+        bool handed = false;
+        int maxFrames = 60 * (60 + laps * 120);
+        bool left = false;
+        for (int f = 0; f < maxFrames; f++)
         {
-            registerContent();
-            if (SceneRegistry.Get(scene) == null) return "race: no scene \"" + scene + "\" in this build";
-            Settings.OpenInMemory();
-            Settings.SetInt("hasSeenControlsTutorial", 1);
-            RacePhysicsLink.Install();
-            // the results open over the race as in the game, so the computer cars race on behind them
-            ScreenLinks.Install();
-            int level = Array.IndexOf(GameManager.levelFileName, scene);
-            GameManager.initGame((int)gameMode.quickRace, Math.Max(level, 1), laps, 1, cars, true);
-            // the clock runs for the race itself; building the scene and its generated art is the scenes benchmark's
-            host.LoadFirstScene(scene);
-            var wall = Stopwatch.StartNew();
-            var logic = Base_GameLogic_NEW.instance;
-            if (logic == null) return "race: the scene \"" + scene + "\" has no race controller";
-            bool handed = false;
-            int maxFrames = 60 * (60 + laps * 120);
-            bool left = false;
-            for (int f = 0; f < maxFrames; f++)
+            host.Frame();
+            if (!string.Equals(SceneManager.activeSceneName, scene, StringComparison.Ordinal)) { left = true; break; }
+            if (!handed && logic.ready && logic.localCarBaseLogic != null)
             {
-                host.Frame();
-                if (!string.Equals(SceneManager.activeSceneName, scene, StringComparison.Ordinal)) { left = true; break; }
-                if (!handed && logic.ready && logic.localCarBaseLogic != null)
-                {
-                    logic.localCarBaseLogic.attachControllerOfType(typeof(CarController_AI));
-                    handed = true;
-                }
-                if (Finished(GameManager.race_NumCars)) break;
+                logic.localCarBaseLogic.attachControllerOfType(typeof(CarController_AI));
+                handed = true;
             }
-            wall.Stop();
-            float simulated = Time.time;
-            int done = Enumerable.Range(0, GameManager.race_NumCars).Count(i => GameManager.race_PlayerInFinishedPosition[i] >= 0);
-            string ratio = (simulated / Math.Max(wall.Elapsed.TotalSeconds, 1e-6)).ToString("0", CultureInfo.InvariantCulture);
-            return "race: " + simulated.ToString("0.0", CultureInfo.InvariantCulture) + " s simulated in " +
-                   wall.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s wall, " + ratio + "x real time" +
-                   (done < GameManager.race_NumCars ? " (" + done + " of " + GameManager.race_NumCars + " cars finished" + (left ? ", the race was left" : "") + ")" : "");
+            if (Finished(GameManager.race_NumCars)) break;
         }
-        finally
-        {
-            host.Shutdown();
-        }
+        wall.Stop();
+        float simulated = Time.time;
+        int done = Enumerable.Range(0, GameManager.race_NumCars).Count(i => GameManager.race_PlayerInFinishedPosition[i] >= 0);
+        string ratio = (simulated / Math.Max(wall.Elapsed.TotalSeconds, 1e-6)).ToString("0", CultureInfo.InvariantCulture);
+        return "race: " + simulated.ToString("0.0", CultureInfo.InvariantCulture) + " s simulated in " +
+               wall.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s wall, " + ratio + "x real time" +
+               (done < GameManager.race_NumCars ? " (" + done + " of " + GameManager.race_NumCars + " cars finished" + (left ? ", the race was left" : "") + ")" : "");
     }
 
     private static bool Finished(int cars)

@@ -46,8 +46,16 @@ public class Spawner : Behaviour
                     car.setUpgrades(p.upgradeLevel_Tyres, p.upgradeLevel_Accel, p.upgradeLevel_Speed, p.upgradeLevel_Nitro);
                     var slot = spawnPoints[k];
                     if (slot != null) car.setRespawnPoint(slot);
-                    if (!RaceSession.AttachCarSync(car))
-                        Log.Warning("Spawner: car prefab for player " + k.ToString(CultureInfo.InvariantCulture) + " has no NetCarSync - it will not sync over the network.");
+                    var sync = car.GetComponent<NetCarSync>();
+                    if (sync == null) sync = car.gameObject.AddComponent<NetCarSync>();
+                    if (sync != null)
+                    {
+                        NetService.UnregisterNetEntity(sync);
+                        sync.netIDHash = NetService.HashOf(p._netID);
+                        sync._isLocalPlayer = string.Equals(p._netID, NetService.netID, StringComparison.Ordinal);
+                        NetService.RegisterNetEntity(sync);
+                    }
+                    else Log.Warning("Spawner: car prefab for player " + k.ToString(CultureInfo.InvariantCulture) + " has no NetCarSync - it will not sync over the network.");
                     GameManager.MPplayer[k].carObject = car.gameObject;
                 }
                 break;
@@ -131,14 +139,58 @@ public class Spawner : Behaviour
 
     public virtual void AtlasCarTextures()
     {
-        // the atlas itself needs the renderers; the presentation layer installs the packer
-        RaceAtlas.Build?.Invoke(this, AtlasTextureNames(GameManager.race_NumCars));
+        BuildAtlas(this, AtlasTextureNames(GameManager.race_NumCars));
         allowSet = false;
     }
-}
 
-/// <summary>Packs the car and pickup textures into the shared atlas material (installed by the presentation layer).</summary>
-public static class RaceAtlas
-{
-    public static Action<Spawner, string[]>? Build;
+    /// <summary>Packs the cars' and the pickups' textures into one texture on the shared car material.</summary>
+    public static void BuildAtlas(Spawner spawner, string[] names)
+    {
+        var textures = names.Select(n => Resources.Load<Texture2D>(n)).ToArray();
+        var atlas = TextureAtlas.Pack(textures, 1024, 0, "CarAtlas");
+        var material = Resources.Load<Material>("InGameTextureAtlasMat");
+        if (material == null) return;
+        int level = Mathf.Clamp(GameManager.race_Track, 0, GameManager.carShaderSettings.Length - 1);
+        material.mainTexture = atlas.texture;
+        material.SetFloat("_CustomAmbientLight", GameManager.carShaderSettings[level][0]);
+        material.SetFloat("_Shininess", GameManager.carShaderSettings[level][1]);
+        spawner.atlasMaterial = material;
+        spawner.textureAtlas = atlas.texture;
+
+        int cars = (names.Length - 1) / 4;
+        if (spawner.allowSet)
+        {
+            for (int j = 0; j < cars; j++)
+            {
+                var car = GameManager.MPplayer[j].carObject;
+                if (car == null) continue;
+                var rect = atlas.rects[4 * j];
+                foreach (var path in new[] { "CarBody", "SteeringPivot_Left/Wheel_Left", "SteeringPivot_Right/Wheel_Right", "Wheel_BackLeft", "Wheel_BackRight" })
+                    MapPart(car.transform.Find(path), material, rect);
+            }
+        }
+        else
+        {
+            // later runs: the coordinates are mapped already
+            var body = GameObject.Find("Car0/CarBody");
+            if (body != null)
+            {
+                var r = body.GetComponent<MeshRenderer>();
+                if (r != null) r.sharedMaterial = material;
+            }
+        }
+    }
+
+    /// <summary>The part draws with the atlas; its own copy of the mesh takes the car's rectangle, once.</summary>
+    private static void MapPart(Transform? part, Material material, Rect rect)
+    {
+        if (part == null) return;
+        var renderer = part.GetComponent<MeshRenderer>();
+        var filter = part.GetComponent<MeshFilter>();
+        if (renderer != null) renderer.sharedMaterial = material;
+        if (filter == null || filter.sharedMesh == null) return;
+        var mesh = filter.sharedMesh.Copy();
+        mesh.uv = Spawner.MapIntoRect(mesh.uv, rect);
+        filter.sharedMesh = mesh;
+    }
 }

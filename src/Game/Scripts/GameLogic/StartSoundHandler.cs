@@ -11,19 +11,24 @@ public class StartSoundHandler : Behaviour
     public bool paused;
     public bool playing = true;
     public bool allowPlay;
-    [NotCloned] private IRaceSound? _source;
+    [NotCloned] private AudioSource? _source;
 
     public virtual void SoundTrigger() => playAudio();
 
     public virtual void pauseAudio()
     {
-        Source()?.Pause();
+        var s = Source();
+        if (s != null) s.Pause();
         allowPlay = true;
     }
 
-    public virtual void playAudio() => Source()?.Play();
+    public virtual void playAudio()
+    {
+        var s = Source();
+        if (s != null) s.Play();
+    }
 
-    private IRaceSound? Source() => _source ??= RacePresentation.SoundOn(gameObject);
+    private AudioSource? Source() { if (_source == null) _source = GetComponent<AudioSource>(); return _source; }
 
     protected override void OnStart()
     {

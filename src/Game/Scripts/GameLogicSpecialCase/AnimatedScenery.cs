@@ -134,7 +134,7 @@ public class SnowGlobeWorking : Behaviour
 
     protected override void OnUpdate()
     {
-        Shake(RaceInput.Acceleration());
+        Shake(Input.acceleration);
         transform.Rotate(Vector3.forward, intertia * Time.deltaTime, false);
     }
 

@@ -24,15 +24,15 @@ public class GlobalEventController : Behaviour
 
     public static GlobalEventController? instance => _instance != null ? _instance : null;
 
-    private static bool RaceRunning => RaceHooks.RaceHud() != null;
+    private static GameUIHandler? RaceHud => Base_GameLogic_NEW.Script__GameUIHandler != null ? Base_GameLogic_NEW.Script__GameUIHandler : null;
+    private static bool RaceRunning => RaceHud != null;
+    private static bool ResultsScreenOpen => StateMachine.currentState != null && StateMachine.currentState is ResultsState;
     private static string Flag(bool b) => b ? "True" : "False";
 
     // ---------------- life ----------------
 
     protected override void OnCreate()
     {
-        // leaving a multiplayer race for the lobby unpauses through here
-        if (GameHooks.ForceUnpausedState == null) GameHooks.ForceUnpausedState = ForceUnpausedState;
         if (_instance == null)
         {
             _instance = this;
@@ -73,7 +73,7 @@ public class GlobalEventController : Behaviour
         isGamePaused = true;
         GameManager.game_IsPaused = true;
         Time.timeScale = 0f;
-        var hud = RaceHooks.RaceHud();
+        var hud = RaceHud;
         if (hud != null) hud.pauseUIForTutorial();
         Cursor.visible = true;
     }
@@ -94,7 +94,7 @@ public class GlobalEventController : Behaviour
             Log.Info("GlobalEventController: no race running, ignoring DestroyNetworkPlayer.");
             return;
         }
-        RaceHooks.RemoveMPReplayButton();
+        ResultsState.RemoveMPReplayButton();
         for (int i = 0; i < Math.Min(Consts.MAX_NUM_CARS, GameManager.MPplayer.Length); i++)
         {
             var car = GameManager.MPplayer[i].carObject;
@@ -117,7 +117,7 @@ public class GlobalEventController : Behaviour
             Log.Info("GlobalEventController: disconnected outside a race, nothing to tear down.");
             return;
         }
-        RaceHooks.RemoveMPReplayButton();
+        ResultsState.RemoveMPReplayButton();
         string own = NetService.netID;
         for (int i = 0; i < Math.Min(Consts.MAX_NUM_CARS, GameManager.MPplayer.Length); i++)
         {
@@ -129,7 +129,8 @@ public class GlobalEventController : Behaviour
 
     private static void TakeCarOut(GameObject car)
     {
-        RaceHooks.CarDisconnected(car);
+        var logic = car.GetComponent<CarBaseLogic>();
+        if (logic != null) logic.Disconnected();
         if (car != null) car.SetActive(false);
     }
 
@@ -142,7 +143,7 @@ public class GlobalEventController : Behaviour
         ForceUnpausedState();
         Log.Info("Race Again_MP recieve");
         GameManager.ResetMPGame();
-        RaceHooks.CloseCurrentScreen();
+        StateMachine.CloseState();
         isEveryoneLoaded = false;
         isEveryoneReadyToStart = false;
         GameManager.showLoadingScreen(GameManager.race_Track);
@@ -154,9 +155,9 @@ public class GlobalEventController : Behaviour
     public virtual void OnRecivePauseGame(string senderNetID)
     {
         Log.Info("OnRecivePauseGame( " + senderNetID + ", " + Flag(isGamePaused) + ")");
-        if (RaceHooks.IsResultsScreenOpen()) return;
+        if (ResultsScreenOpen) return;
         if (isGamePaused) return;
-        var hud = RaceHooks.RaceHud();
+        var hud = RaceHud;
         if (hud == null)
         {
             Log.Warning("GlobalEventController: ignoring a pause RPC - no race is running.");
@@ -173,8 +174,8 @@ public class GlobalEventController : Behaviour
     public virtual void OnReciveUnpauseGame(string senderNetID)
     {
         Log.Info("OnReciveUnpauseGame( " + senderNetID + ", " + Flag(isGamePaused) + ")");
-        if (RaceHooks.IsResultsScreenOpen() || !isGamePaused) return;
-        var hud = RaceHooks.RaceHud();
+        if (ResultsScreenOpen || !isGamePaused) return;
+        var hud = RaceHud;
         if (hud == null)
         {
             Log.Warning("GlobalEventController: ignoring an unpause RPC - no race is running.");
@@ -192,7 +193,7 @@ public class GlobalEventController : Behaviour
             Destroy(screen);
             break;
         }
-        RaceHooks.CloseCurrentScreen();
+        StateMachine.CloseState();
         Resources.UnloadUnusedAssets();
         if (!GameManager.FORCE_EditorTouchControl) Cursor.visible = false;
     }
@@ -200,9 +201,12 @@ public class GlobalEventController : Behaviour
     [ByName]
     public virtual void MPallQuit(string data) => GameManager.QuitToMenuMP();
 
-    internal static void ResetForTests()
+    internal static void ForgetState()
     {
         _instance = null;
         isEveryoneLoaded = isEveryoneReadyToStart = isGamePaused = blockOptions = refreshResults = false;
+        lapStore = new float[Consts.MAX_NUM_CARS];
+        raceStore = new float[Consts.MAX_NUM_CARS];
+        carStore = new int[Consts.MAX_NUM_CARS];
     }
 }

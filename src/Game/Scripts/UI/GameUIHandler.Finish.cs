@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quoravel.Engine;
+using Quoravel.Game.EffectsStandIns;
 using Quoravel.Game.HudStandIns;
 
 namespace Quoravel.Game;
@@ -50,7 +51,7 @@ public partial class GameUIHandler
         if (playerRank == 1 && GameManager.game_Mode == gameMode.career && Settings.GetInt("achievmentUnlocked_First", 0) == 0)
         {
             Log.Info("Attempting to unlock GameCenter achievement 'First'...");
-            HudLinks.UnlockAchievement("First");
+            SocialKitAchievements.UnlockAchievement("First");
         }
         CheckLapTimeAchievement();
     }
@@ -87,8 +88,8 @@ public partial class GameUIHandler
         if (times == null) return;
         foreach (var t in times) if (t >= 599f) return;
         Log.Info("Attempting to unlock GameCenter achievement 'Pwned'...");
-        HudLinks.UnlockAchievement("Pwned");
-        if (HudLinks.IsSignedIn()) Settings.SetInt("achievmentUnlocked_Pwned", 1);
+        SocialKitAchievements.UnlockAchievement("Pwned");
+        if (SocialKit.isGameCenterActive) Settings.SetInt("achievmentUnlocked_Pwned", 1);
     }
 
     protected override void OnStep()
@@ -127,7 +128,7 @@ public partial class GameUIHandler
         var mode = GameManager.game_Mode;
         if (mode is gameMode.quickRace or gameMode.career or gameMode.multiplayer)
         {
-            var results = HudLinks.OpenResultsScreen();
+            var results = StateMachine.LoadState<ResultsState>();
             if (results == null)
             {
                 // Without a results screen the player would be stuck on the finish view.
@@ -154,7 +155,7 @@ public partial class GameUIHandler
                     results.DisplayCareerTrack(trackName, reverse);
                     results.SpawnSlides(8);
                     int prize = 2 * GameManager.cupRaceCash;
-                    results.DisplayCash(prize, GameManager.cupPickupCash, GameManager.cupPickupCash + prize);
+                    results.DisplayRaceCash(prize, GameManager.cupPickupCash, GameManager.cupPickupCash + prize);
                     results.DisplayDoubled(true);
                     GameManager.cupPickupCash = 0;
                     break;
@@ -171,7 +172,7 @@ public partial class GameUIHandler
 
     public virtual void updateResultsList()
     {
-        var results = HudLinks.ResultsScreen();
+        var results = ResultsState.GetInstance();
         int occupied = 0;
         int places = Math.Min(GameManager.race_NumCars, GameManager.race_PlayerInFinishedPosition.Length);
         for (int i = 0; i < places; i++)

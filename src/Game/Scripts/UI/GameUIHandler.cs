@@ -10,7 +10,7 @@ namespace Quoravel.Game;
 /// the graphics of the on-screen controls and the nitro gauge, and the hand-over to the pause and
 /// results screens. It reads no touches; the race and the car controllers drive it.
 /// </summary>
-public partial class GameUIHandler : Behaviour, IPauseTarget
+public partial class GameUIHandler : Behaviour
 {
     public float UVOffset;
     public bool newBestLap;
@@ -238,7 +238,15 @@ public partial class GameUIHandler : Behaviour, IPauseTarget
         Log.Info("++ pause UI ++");
         if (hudCamera != null) hudCamera.enabled = false;
         GlobalEventController.PauseGame(true);
-        HudLinks.OpenPauseScreen();
+        OpenPauseScreen();
+    }
+
+    /// <summary>Opens the pause screen; without one the race is resumed, so the player is never left frozen.</summary>
+    private static void OpenPauseScreen()
+    {
+        if (StateMachine.LoadState<PauseState>() != null) return;
+        Log.Error("GameUIHandler: the pause screen could not be opened; the race goes on");
+        GlobalEventController.PauseGame(false);
     }
 
     public virtual void pauseUIForTutorial()

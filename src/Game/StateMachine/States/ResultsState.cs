@@ -10,7 +10,7 @@ namespace Quoravel.Game;
 /// and the ways out for the game mode. It sits under the persistent canvas, so it outlives the
 /// scene load its buttons start and is closed by the next screen that opens.
 /// </summary>
-public class ResultsState : State, IResultsScreen
+public class ResultsState : State
 {
     public const float LeaveWait = 1f;
 
@@ -57,6 +57,12 @@ public class ResultsState : State, IResultsScreen
     }
 
     public static void ResetMpButtons() => removeMpButtons = false;
+
+    internal static void ForgetInstance()
+    {
+        _instance = null;
+        removeMpButtons = false;
+    }
 
     public static void SetMpButtons(bool visible)
     {
@@ -286,7 +292,7 @@ public class ResultsState : State, IResultsScreen
     /// The race's hand-off shows the career cash. The lines show what the career will pay for this
     /// race, from the race's own prize and picked-up cash, so the picked-up line is doubled too.
     /// </summary>
-    void IResultsScreen.DisplayCash(int prize, int pickups, int total)
+    public virtual void DisplayRaceCash(int prize, int pickups, int total)
     {
         var (p, u, t) = CareerCash(GameManager.cupRaceCash, GameManager.cupPickupCash);
         DisplayCash(p, u, t);

@@ -7,10 +7,10 @@ public class BackButtonPause : Behaviour
 {
     protected override void OnUpdate()
     {
-        if (!ScreenBackKey.Pending()) return;
+        if (!Input.backKeyPending) return;
         if (GlobalEventController.isGamePaused || !Base_GameLogic_NEW.pauseReady) return;
         // take the release, so the pause screen this opens does not treat it as its own back key
-        ScreenBackKey.Consume();
+        Input.ConsumeBackKey();
         GlobalEventController.PauseGame(true);
     }
 }

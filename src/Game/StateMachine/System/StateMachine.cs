@@ -56,16 +56,16 @@ public class StateMachine : Behaviour
     {
         // Take the back key only when there is something to act on, so a race's own back-key
         // pause still gets a release made while no screen is open.
-        if (!ScreenBackKey.Pending()) return;
+        if (!Input.backKeyPending) return;
         if (currentPopup != null)
         {
-            ScreenBackKey.Consume();
+            Input.ConsumeBackKey();
             currentPopup.Escape();
             return;
         }
         if (currentState != null)
         {
-            ScreenBackKey.Consume();
+            Input.ConsumeBackKey();
             currentState.Escape();
         }
     }

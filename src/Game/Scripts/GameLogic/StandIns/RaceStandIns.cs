@@ -7,6 +7,14 @@ namespace Quoravel.Game.RaceStandIns;
 
 public class TutorialState : Behaviour
 {
-    public static void Display(int number) { }
+    public static void Display(int number) => StandIn.Harmless("TutorialState: the tutorial screens are not built yet");
+    // no tutorial card is ever shown, so nothing waits for one
     public static bool IsWaiting() => false;
+}
+
+/// <summary>The name label's text: the engine has no 3D text label yet, so the label shows no name.</summary>
+public static class NameLabelText
+{
+    public static void Set(GameObject label, string playerName) =>
+        StandIn.Harmless("CarBaseLogic: the name label's 3D text is not built yet; player names are not shown");
 }

@@ -42,13 +42,6 @@ public class CreditHandler : NotBuiltYet
     protected override string Missing => "the credits are";
 }
 
-public class TitleOverlay : NotBuiltYet
-{
-    /// <summary>The resource path of the title card.</summary>
-    public string card = "";
-    protected override string Missing => "the title overlay is";
-}
-
 public class LanguageHandler : NotBuiltYet
 {
     protected override string Missing => "the language table is";

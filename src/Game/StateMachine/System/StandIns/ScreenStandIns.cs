@@ -9,7 +9,7 @@ namespace Quoravel.Game.ScreenStandIns;
 public class MenuLogic : Behaviour
 {
     public static bool isBusy;
-    public static void Beep() { }
+    public static void Beep() => StandIn.Missing("MenuLogic: the menu controller is not built yet; no beep is played");
 }
 
 /// <summary>The options panel the pause screen hosts; the real one edits the settings.</summary>
@@ -21,6 +21,7 @@ public class OptionsView : Behaviour
 
     public virtual void SetupPanel(int panel)
     {
+        StandIn.Missing("OptionsView: the options panel is not built yet");
         hasSetup = false;
         firstSetup = false;
         tabActive = panel;

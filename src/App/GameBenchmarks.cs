@@ -1,0 +1,21 @@
+using Quoravel.Engine;
+
+namespace Quoravel.App;
+
+/// <summary>The benchmarks of the application; those that race or build scenes get their hosts from the composition.</summary>
+public static class GameBenchmarks
+{
+    public static void Register(PlatformChoice choice)
+    {
+        // benchmarks never touch the player's stored settings
+        var quiet = choice with { Settings = SettingsStore.InMemory };
+        PhysicsBenchmark.Register();
+        RenderBenchmark.Register();
+        Benchmarks.Register("scenes", () => Quoravel.Content.ContentBenchmark.Run(() => GameComposition.Headless(quiet).Headless!));
+        Benchmarks.Register("race", () =>
+        {
+            using var game = GameComposition.Headless(quiet);
+            return Quoravel.Game.RaceBenchmark.Run(game.Headless!, Quoravel.Game.RaceBenchmark.Scene, 3, 6);
+        });
+    }
+}
