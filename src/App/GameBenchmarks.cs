@@ -8,7 +8,8 @@ public static class GameBenchmarks
     public static void Register(PlatformChoice choice)
     {
         // benchmarks never touch the player's stored settings
-        var quiet = choice with { Settings = SettingsStore.InMemory };
+        // nor draw: nobody looks at a benchmark's frames
+        var quiet = choice with { Settings = SettingsStore.InMemory, Draw = false };
         PhysicsBenchmark.Register();
         RenderBenchmark.Register();
         Benchmarks.Register("scenes", () => Quoravel.Content.ContentBenchmark.Run(() => GameComposition.Headless(quiet).Headless!));

@@ -29,6 +29,8 @@ public sealed record PlatformChoice
     /// <summary>Headless: where the UI toolkit draws and what points at it; none means the presentation's own adapters.</summary>
     public IUiPainter? UiPainter { get; init; }
     public IUiPointerSource? UiPointer { get; init; }
+    /// <summary>Headless: false lays out but draws nothing (benchmarks, where nobody looks at the frames).</summary>
+    public bool Draw { get; init; } = true;
 }
 
 /// <summary>A host with the game on it, and the platform pieces it was given.</summary>
@@ -81,6 +83,8 @@ public static class GameComposition
             UiModule ui = choice.UiPainter != null || choice.UiPointer != null
                 ? InstallUi(host, choice)
                 : Presentation.InstallUi(host);
+            presentation.render.Draws = choice.Draw;
+            ui.Draws = choice.Draw;
             return Finish(host, presentation, ui, choice);
         }
         catch

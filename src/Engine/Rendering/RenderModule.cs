@@ -25,6 +25,8 @@ public sealed class RenderModule : HostModule
 
     public IRenderBackend Backend { get; }
     public int FrameCount { get; private set; }
+    /// <summary>False: the frame is counted but nothing is drawn (a headless run nobody looks at).</summary>
+    public bool Draws { get; set; } = true;
 
     public RenderModule(IRenderBackend backend) { Backend = backend; }
     protected internal override void Attached() { Host.RenderState.Target2D = Backend; Host.RenderState.Active2D = false; }
@@ -54,6 +56,7 @@ public sealed class RenderModule : HostModule
     public override void Draw()
     {
         FrameCount++;
+        if (!Draws) return;
         var be = Backend;
         be.BeginFrame(Screen.width, Screen.height);
         _renderers.Clear();

@@ -17,6 +17,8 @@ public sealed class UiModule : HostModule
     public float DragThreshold { get; set; } = 10f;
     /// <summary>Draw runs the immediate-GUI pass after the canvases (the default).</summary>
     public bool DrawsImmediateGui { get; set; } = true;
+    /// <summary>False: layout still runs (pointer hits need it) but nothing is painted.</summary>
+    public bool Draws { get; set; } = true;
 
     private readonly PointerEventData _data = new();
     private readonly List<GameObject> _hover = new();
@@ -109,6 +111,7 @@ public sealed class UiModule : HostModule
         _ctx.Painter = Painter;
         _ctx.Clips.Clear();
         LayoutNow();
+        if (!Draws) return;
         foreach (var c in SortedCanvases())
         {
             try { DrawTree(c.gameObject, UiMatrix.identity, 1f); }
