@@ -1,4 +1,4 @@
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 // TEST_ORDER_SEED shuffles classes and tests (CI runs once so); unset, the order is the runner's
-[assembly: Xunit.TestCollectionOrderer("Quoravel.Game.Tests.Ordering.ShuffledCollectionOrderer", "Quoravel.Game.Tests")]
-[assembly: Xunit.TestCaseOrderer("Quoravel.Game.Tests.Ordering.ShuffledCaseOrderer", "Quoravel.Game.Tests")]
+[assembly: Xunit.TestCollectionOrderer("Quoravel.Tests.Ordering.ShuffledCollectionOrderer", "Quoravel.Game.Tests")]
+[assembly: Xunit.TestCaseOrderer("Quoravel.Tests.Ordering.ShuffledCaseOrderer", "Quoravel.Game.Tests")]

@@ -1,7 +1,7 @@
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-namespace Quoravel.Game.Tests.Ordering;
+namespace Quoravel.Tests.Ordering;
 
 /// <summary>
 /// Runs test classes and the tests inside them in an order shuffled by the seed in TEST_ORDER_SEED, so an
