@@ -91,6 +91,17 @@ public class BootTests : SaveTest
     }
 
     [Fact]
+    public void Temporary_files_of_a_killed_write_are_removed_at_the_next_start()
+    {
+        string[] files = { Constants.DEFAULT_USER_STATE_NAME, "AnalyticStorage", LegacySettings.NoteName };
+        Directory.CreateDirectory(DataPath);
+        foreach (var f in files) File.WriteAllText(Path.Combine(DataPath, "." + f + ".99999999.0badcafe.tmp"), "torn");
+        Boot();
+        _ = AnalyticsMediator._Storage;
+        Assert.Empty(Directory.GetFiles(DataPath, "*.tmp"));
+    }
+
+    [Fact]
     public void A_record_lacking_maps_still_boots_and_gets_them()
     {
         File.WriteAllBytes(SavePath, VLS.Utilities.Obfuscator.Obfuscate(System.Text.Encoding.UTF8.GetBytes("{\"_username\":\"User\",\"CareerCash\":55,\"IsChanged\":true}")));
