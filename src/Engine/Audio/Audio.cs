@@ -94,21 +94,51 @@ public sealed class SilentAudioBackend : TimedAudioBackend
 /// <summary>One recorded start of a sound.</summary>
 public readonly record struct AudioRecord(string clip, AudioSource? source, string sourceName, float volume, float pitch, float time, bool oneShot, bool loop);
 
-/// <summary>Headless audio: records what started playing (clip, source, volume, pitch, time) so tests assert it.</summary>
+/// <summary>
+/// Headless audio: records what started playing (clip, source, volume, pitch, time) so tests assert it.
+/// A record holds its source only while the source lives: a destroyed source (its scene unloaded)
+/// leaves the record with its names and no source, so the recorder never keeps old scenes alive.
+/// </summary>
 public sealed class RecordingAudioBackend : TimedAudioBackend
 {
     private readonly List<AudioRecord> _played = new();
+    private readonly Dictionary<AudioSource, List<int>> _recordsOf = new();
     public IReadOnlyList<AudioRecord> played => _played;
     public override string name => "recording";
-    public void Clear() => _played.Clear();
+    public void Clear() { _played.Clear(); _recordsOf.Clear(); }
 
     public override void Play(AudioSource source, AudioClip clip, bool loop, float volume, float pitch, float pan)
     {
         base.Play(source, clip, loop, volume, pitch, pan);
-        _played.Add(new AudioRecord(clip.name, source, source.gameObject.name, volume, pitch, Time.unscaledTime, false, loop));
+        Add(new AudioRecord(clip.name, source, source.gameObject.name, volume, pitch, Time.unscaledTime, false, loop));
     }
     public override void PlayOneShot(AudioSource source, AudioClip clip, float volume, float pitch, float pan)
-        => _played.Add(new AudioRecord(clip.name, source, source.gameObject.name, volume, pitch, Time.unscaledTime, true, false));
+        => Add(new AudioRecord(clip.name, source, source.gameObject.name, volume, pitch, Time.unscaledTime, true, false));
+
+    private void Add(AudioRecord r)
+    {
+        if (r.source != null)
+        {
+            if (!_recordsOf.TryGetValue(r.source, out var at)) _recordsOf[r.source] = at = new List<int>();
+            at.Add(_played.Count);
+        }
+        _played.Add(r);
+    }
+
+    public override void Release(AudioSource source)
+    {
+        base.Release(source);
+        if (!_recordsOf.Remove(source, out var at)) return;
+        foreach (int i in at) _played[i] = _played[i] with { source = null };
+    }
+
+    public override void Shutdown()
+    {
+        base.Shutdown();
+        for (int i = 0; i < _played.Count; i++)
+            if (_played[i].source != null) _played[i] = _played[i] with { source = null };
+        _recordsOf.Clear();
+    }
 }
 
 /// <summary>One host's sound state: listeners, live sources, master volume and the backend that plays.</summary>

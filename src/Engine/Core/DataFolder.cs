@@ -81,5 +81,39 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files a killed write of <paramref name="path"/> left beside it. Those of
+    /// this process are kept: they may be a write under way.
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(dir)) return;
+        string prefix = "." + Path.GetFileName(path) + ".";
+        string own = prefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".";
+        string[] found;
+        try { found = Directory.GetFiles(dir, prefix + "*.tmp"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var tmp in found)
+        {
+            string name = Path.GetFileName(tmp);
+            if (!name.StartsWith(prefix, StringComparison.Ordinal) || name.StartsWith(own, StringComparison.Ordinal)) continue;
+            if (!IsTemporaryName(name.AsSpan(prefix.Length))) continue;
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>"pid.8hex.tmp", as <see cref="Write"/> names them.</summary>
+    private static bool IsTemporaryName(ReadOnlySpan<char> rest)
+    {
+        int dot = rest.IndexOf('.');
+        if (dot <= 0 || !int.TryParse(rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _)) return false;
+        rest = rest[(dot + 1)..];
+        if (rest.Length != 8 + 4 || !rest.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        foreach (char c in rest[..8]) if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
+
     public static void WriteText(string path, string text) => Write(path, new UTF8Encoding(false).GetBytes(text));
 }

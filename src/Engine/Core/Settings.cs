@@ -23,33 +23,54 @@ internal sealed class SettingsStore
     /// <summary>Where the store lives; null keeps it in memory only (tests).</summary>
     public string? FilePath => _filePath;
 
+    /// <summary>No settings file of this game comes near this; a larger one is not ours to read.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     /// <summary>Opens the file-backed store (reads it now).</summary>
     public void Open(string? filePath)
     {
         Store.Clear(); WarnedKeys.Clear(); _dirty = false;
         _filePath = filePath;
-        if (filePath == null || !File.Exists(filePath)) return;
+        if (filePath == null) return;
+        AtomicFile.RemoveLeftovers(filePath);
+        if (!File.Exists(filePath)) return;
         try
         {
-            var bytes = File.ReadAllBytes(filePath);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                var v = p.Value;
-                if (v.ValueKind != JsonValueKind.Object) throw new FormatException("entry \"" + p.Name + "\" is not an object");
-                if (v.TryGetProperty("i", out var i)) Store[p.Name] = new Value(Kind.Int, i.GetInt32(), 0, null);
-                else if (v.TryGetProperty("f", out var f)) Store[p.Name] = new Value(Kind.Float, 0, f.GetSingle(), null);
-                else if (v.TryGetProperty("s", out var s)) Store[p.Name] = new Value(Kind.String, 0, 0, s.GetString() ?? "");
-                else throw new FormatException("entry \"" + p.Name + "\" has no value");
-            }
+            long length = new FileInfo(filePath).Length;
+            if (length > MaxFileBytes) throw new FormatException(length.ToString(CultureInfo.InvariantCulture) + " bytes, more than any settings file holds");
+            ReadInto(File.ReadAllBytes(filePath));
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Store.Clear();
             string aside = filePath + ".damaged-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
-            try { File.Move(filePath, aside, true); } catch (IOException) { }
+            try { File.Move(filePath, aside, true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
             Log.Warning("Settings: the settings file was damaged (" + e.Message + "); it was set aside as " + Path.GetFileName(aside) + " and defaults are used");
+        }
+    }
+
+    private void ReadInto(byte[] bytes)
+    {
+        // a byte-order mark, as some editors write one, is not damage
+        ReadOnlyMemory<byte> text = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text.Slice(3);
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            var v = p.Value;
+            if (v.ValueKind != JsonValueKind.Object) throw new FormatException("entry \"" + p.Name + "\" is not an object");
+            if (v.TryGetProperty("i", out var i)) Store[p.Name] = new Value(Kind.Int, i.GetInt32(), 0, null);
+            else if (v.TryGetProperty("f", out var f))
+            {
+                // an infinite or missing number would spread into whatever the game computes from it
+                if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out float x) && float.IsFinite(x))
+                    Store[p.Name] = new Value(Kind.Float, 0, x, null);
+                else
+                    Log.Warning("Settings: key \"" + p.Name + "\" holds a damaged float (" + f.GetRawText() + "); the default is used");
+            }
+            else if (v.TryGetProperty("s", out var s)) Store[p.Name] = new Value(Kind.String, 0, 0, s.GetString() ?? "");
+            else throw new FormatException("entry \"" + p.Name + "\" has no value");
         }
     }
 

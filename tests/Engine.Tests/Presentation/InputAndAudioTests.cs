@@ -144,4 +144,38 @@ public class AudioTests
         Assert.Equal(1f, s.Audio.played[0].volume, 5);
         Assert.Equal(0.1f, s.Audio.played[1].volume, 4);
     }
+    /// <summary>A scene's weight: a large array the scene holds, so a scene kept alive shows on the heap.</summary>
+    private sealed class Ballast : Behaviour { public byte[] Bytes = new byte[1 << 20]; }
+
+    [Fact]
+    public void Scene_loads_leave_the_heap_flat_while_the_recorder_keeps_names_of_what_played()
+    {
+        using var s = new Stage();
+        var clip = Clip("engine", 0.05f);
+        string name = "AudioLeak_" + Guid.NewGuid().ToString("N");
+        SceneRegistry.Register(name, 4711, () =>
+        {
+            var go = new GameObject("Car0");
+            go.AddComponent<Ballast>();
+            var src = go.AddComponent<AudioSource>();
+            src.playOnAwake = false;
+            src.clip = clip;
+            src.PlayOneShot(clip);
+            src.Play();
+        });
+        void Load() { SceneManager.LoadScene(name); s.Host.RunFrames(2); }
+
+        for (int i = 0; i < 3; i++) Load();
+        long before = GC.GetTotalMemory(true);
+        const int loads = 40;
+        for (int i = 0; i < loads; i++) Load();
+        long after = GC.GetTotalMemory(true);
+
+        // each kept scene would hold its 1 MB ballast: 40 MB; a flat heap stays far below
+        Assert.True(after - before < 8L << 20, "the heap grew by " + (after - before) + " bytes over " + loads + " loads");
+        Assert.Equal(2 * (loads + 3), s.Audio.played.Count);
+        var live = GameObject.Find("Car0")!.GetComponent<AudioSource>();
+        Assert.All(s.Audio.played.Take(s.Audio.played.Count - 2), r => { Assert.Null(r.source); Assert.Equal("Car0", r.sourceName); });
+        Assert.All(s.Audio.played.TakeLast(2), r => Assert.Same(live, r.source));
+    }
 }

@@ -98,12 +98,22 @@ public class AnalyticsTests : SaveTest
     }
 
     [Fact]
-    public void An_unreadable_counter_file_starts_a_new_record()
+    public void An_unreadable_counter_file_is_kept_aside_and_a_new_record_started()
     {
-        File.WriteAllBytes(CounterPath, new byte[] { 9, 9, 9 });
+        var damaged = new byte[] { 9, 9, 9 };
+        File.WriteAllBytes(CounterPath, damaged);
         var s = AnalyticsMediator._Storage;
         Assert.True(s.firstRun);
         Assert.True(Log.Contains("AnalyticsMediator: the counter file could not be read", LogLevel.Warning));
+        var aside = Directory.GetFiles(DataPath, "AnalyticStorage.unreadable-*");
+        Assert.Single(aside);
+        Assert.Equal(damaged, File.ReadAllBytes(aside[0]));
         AnalyticsMediator.FireEvent("Buttons:MainMenu:Career");
+
+        // the new record replaces it; the next start reads that one and sets nothing more aside
+        AnalyticsMediator.Init();
+        AnalyticsMediator.Reset();
+        Assert.False(AnalyticsMediator._Storage.firstRun);
+        Assert.Single(Directory.GetFiles(DataPath, "AnalyticStorage.unreadable-*"));
     }
 }

@@ -65,6 +65,43 @@ public class BootTests : SaveTest
     }
 
     [Fact]
+    public void A_damaged_file_beside_a_cloud_copy_is_kept_aside_once_and_replaced()
+    {
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(SavePath, garbage);
+        // a full record from another device: the boot's repair finds nothing to change
+        var full = Progress((0, new int[120]), (1, new int[92]), (2, new int[104]), (3, new int[80]));
+        var cloud = new LocalUser("Other", 4321, new() { { "Racer_unlocked", 1 } }, new(), full, new());
+        Service.Preload(Constants.DEFAULT_SERVER_STATE_NAME, Scrambled(cloud), 99);
+        Boot();
+        Assert.Single(Directory.GetFiles(DataPath, "LocalUserData.unreadable-*"));
+        var replaced = ReadSaveFile();
+        Assert.Equal(4321, replaced.CareerCash);
+        Assert.Equal(1, replaced.CarUnlocks!["Racer_unlocked"]);
+
+        // the next launch reads the replacement: nothing more is set aside
+        Host.Shutdown();
+        using var next = NextLaunch();
+        RegisterBootScenes();
+        next.Host.LoadFirstScene(BootScene);
+        Assert.True(next.Host.RunUntil(() => SceneManager.activeSceneName == "Loader", 120));
+        Assert.Single(Directory.GetFiles(DataPath, "LocalUserData.unreadable-*"));
+        Assert.False(Log.Contains("the save file could not be read", LogLevel.Warning));
+        Assert.Equal(4321, UserAssistant.User!.CareerCash);
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_killed_write_are_removed_at_the_next_start()
+    {
+        string[] files = { Constants.DEFAULT_USER_STATE_NAME, "AnalyticStorage", LegacySettings.NoteName };
+        Directory.CreateDirectory(DataPath);
+        foreach (var f in files) File.WriteAllText(Path.Combine(DataPath, "." + f + ".99999999.0badcafe.tmp"), "torn");
+        Boot();
+        _ = AnalyticsMediator._Storage;
+        Assert.Empty(Directory.GetFiles(DataPath, "*.tmp"));
+    }
+
+    [Fact]
     public void A_record_lacking_maps_still_boots_and_gets_them()
     {
         File.WriteAllBytes(SavePath, VLS.Utilities.Obfuscator.Obfuscate(System.Text.Encoding.UTF8.GetBytes("{\"_username\":\"User\",\"CareerCash\":55,\"IsChanged\":true}")));
@@ -176,20 +213,33 @@ public class BootTests : SaveTest
     [Fact]
     public void A_failed_save_keeps_the_legacy_settings_and_still_loads_Loader()
     {
+        Settings.SetInt("careerCash", 500);
+        // no save file: the note of the move is the first step, the record the second
+        var faults = new FaultyFiles { FailAt = 2 };
+        using (faults.Install()) Boot();
+        Assert.Equal(new[] { "write " + LegacySettings.NoteName }, faults.Done);
+        Assert.True(Settings.HasKey("careerCash"));
+        Assert.True(UserAssistant.User!.IsChanged);
+        Assert.True(Log.Contains("ValidateUserData: the record was not saved", LogLevel.Warning));
+
+        // Once a later save succeeds the migrated key goes, so it is never added twice.
+        UserAssistant.Save(null);
+        Assert.False(Settings.HasKey("careerCash"));
+        Assert.Equal(500, ReadSaveFile().CareerCash);
+        Assert.False(File.Exists(Path.Combine(DataPath, LegacySettings.NoteName)));
+    }
+
+    [Fact]
+    public void An_unwritable_data_folder_moves_nothing_and_still_loads_Loader()
+    {
         string blocked = Path.Combine(Root, "blocked");
         File.WriteAllText(blocked, "x");
         UseDataFolder(blocked);
         Settings.SetInt("careerCash", 500);
         Boot();
         Assert.True(Settings.HasKey("careerCash"));
-        Assert.True(UserAssistant.User!.IsChanged);
-        Assert.True(Log.Contains("ValidateUserData: the record was not saved", LogLevel.Warning));
-
-        // Once a later save succeeds the migrated key goes, so it is never added twice.
-        UseDataFolder(DataPath);
-        UserAssistant.Save(null);
-        Assert.False(Settings.HasKey("careerCash"));
-        Assert.Equal(500, ReadSaveFile().CareerCash);
+        Assert.Equal(0, UserAssistant.User!.CareerCash);
+        Assert.True(Log.Contains("the settings of the older version are kept for a later start", LogLevel.Warning));
     }
 
     [Fact]

@@ -67,18 +67,30 @@ public static class AnalyticsMediator
 
     private static AnalyticStorage LoadStorage()
     {
+        try { FileIO.RemoveLeftovers(FileName, ""); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (!FileIO.FileExists(FileName, "")) return new AnalyticStorage();
+        string problem;
         try
         {
             var bytes = Obfuscator.DeObfuscate(FileIO.ReadFromDisk<byte[]>(FileName, ""));
             var read = FileIO.Deserialize<AnalyticStorage>(bytes);
             if (read != null) return read;
-            Log.Warning("AnalyticsMediator: the counter file holds no record; a new one is used");
+            problem = "it holds no record";
         }
         catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning("AnalyticsMediator: the counter file could not be read (" + e.Message + "); a new one is used");
+            problem = e.Message;
         }
+        // kept as the save and the settings are: a damaged file is never silently replaced
+        string? aside = null;
+        try { aside = FileIO.CopyAside(FileName, UserAssistant.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture), ""); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("AnalyticsMediator: the damaged counter file could not be copied aside: " + e.Message);
+        }
+        Log.Warning("AnalyticsMediator: the counter file could not be read (" + problem + "); "
+                    + (aside != null ? "it was kept as " + aside + " and " : "") + "a new one is used");
         return new AnalyticStorage();
     }
 

@@ -71,9 +71,16 @@ public class DataStoreInitialization : Behaviour
     public virtual void ValidateUserData(Action callback)
     {
         Log.Info("ValidateUserData");
-        var consumed = new List<string>();
+        var present = LegacySettings.Present();
+        var verdict = LegacySettings.Decide(present);
+        if (verdict == LegacySettings.Verdict.Move && !LegacySettings.WriteNote(present)) verdict = LegacySettings.Verdict.CannotTell;
+        bool move = verdict == LegacySettings.Verdict.Move;
+        if (verdict == LegacySettings.Verdict.AlreadyMoved)
+            Log.Warning("ValidateUserData: the settings of the older version were moved into the record at an earlier start; they are dropped, not added again");
+        else if (verdict == LegacySettings.Verdict.CannotTell)
+            Log.Warning("ValidateUserData: whether the settings of the older version were moved cannot be told now; they are kept for a later start");
 
-        if (Settings.HasKey("careerCash"))
+        if (move && Settings.HasKey("careerCash"))
         {
             int cash = Settings.GetInt("careerCash", 0);
             if (cash > 0)
@@ -81,9 +88,9 @@ public class DataStoreInitialization : Behaviour
                 Log.Info("UNLOCKING CAREER CASH");
                 GameStateAssistant.UpdateCareerCash(cash, false);
             }
-            consumed.Add("careerCash");
         }
 
+        if (move)
         {
             var names = GameTables.CarDisplayNames;
             for (int i = 0; i < names.Count; i++)
@@ -99,41 +106,38 @@ public class DataStoreInitialization : Behaviour
                         Log.Info("UPGRADING CAR " + stat.ToUpperInvariant() + ": " + names[i] + ", to: " + level.ToString(CultureInfo.InvariantCulture));
                         GameStateAssistant.UpgradeCar(key, level, false);
                     }
-                    consumed.Add(key);
                 }
                 string unlockKey = names[i] + "_unlocked";
-                if (Settings.HasKey(unlockKey))
+                if (Settings.HasKey(unlockKey) && Settings.GetInt(unlockKey, 0) == 1)
                 {
-                    if (Settings.GetInt(unlockKey, 0) == 1)
-                    {
-                        Log.Info("UNLOCKING CAR: " + names[i]);
-                        GameStateAssistant.UnlockCar(unlockKey, false);
-                    }
-                    consumed.Add(unlockKey);
+                    Log.Info("UNLOCKING CAR: " + names[i]);
+                    GameStateAssistant.UnlockCar(unlockKey, false);
                 }
             }
-
-            for (int c = 0; c < GameTables.ChampionshipCount; c++)
-                RepairProgress(c, consumed);
         }
 
-        UserAssistant.DeleteSettingsOnceSaved(consumed);
+        for (int c = 0; c < GameTables.ChampionshipCount; c++)
+            RepairProgress(c, move);
+
+        // moved or moved before: the keys go once the record holding them is on disk
+        bool drop = move || verdict == LegacySettings.Verdict.AlreadyMoved;
+        if (drop) UserAssistant.DeleteSettingsOnceSaved(present.Select(e => e.Key));
         UserAssistant.Save(result =>
         {
-            if (!result.isSuccessful && consumed.Count > 0)
+            if (!result.isSuccessful && drop)
                 Log.Warning("ValidateUserData: the record was not saved; the settings of the older version are kept until it is");
             callback();
         });
     }
 
-    private static void RepairProgress(int c, List<string> consumed)
+    private static void RepairProgress(int c, bool useLegacy)
     {
         int length = 4 * GameTables.CupPageCount(c);
-        string key = c == 0 ? "cupRaceProgress" : "cupRaceProgress" + c.ToString(CultureInfo.InvariantCulture);
+        string key = LegacySettings.CupKey(c);
         var user = UserAssistant.RequireUser();
         user.EnsureMaps();
 
-        if (Settings.HasKey(key))
+        if (useLegacy && Settings.HasKey(key))
         {
             string text = Settings.GetString(key, "");
             Log.Info("ProgressString for cup " + c.ToString(CultureInfo.InvariantCulture) + ": " + text);
@@ -151,7 +155,6 @@ public class DataStoreInitialization : Behaviour
                 while (list.Count < length) list.Add(0);
             }
             GameStateAssistant.UpdateProgress(c, list.ToArray(), false);
-            consumed.Add(key);
         }
         else if (!user.ChampionshipProgress!.TryGetValue(c, out var existing))
         {

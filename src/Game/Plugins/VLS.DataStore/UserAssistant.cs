@@ -15,11 +15,20 @@ public static class UserAssistant
 
     private static readonly List<string> _settingsToDeleteOnceSaved = new();
 
+    /// <summary>
+    /// The fingerprint of the save file as this launch found it, before anything wrote it ("none" when
+    /// there was none); null when it could not be read. The legacy move tells by it whether a record
+    /// was written since its note.
+    /// </summary>
+    public static string? FoundFileFingerprint { get; private set; }
+
     public static bool HasLoggedIn() => FileIO.FileExists(Constants.DEFAULT_USER_STATE_NAME, "");
 
     public static void Login(Action<Result> callback)
     {
         Log.Info("User Assistant - Login()");
+        try { FileIO.RemoveLeftovers(Constants.DEFAULT_USER_STATE_NAME, ""); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (HasLoggedIn()) Load(result => LoginComplete(result, callback));
         else Create(result => LoginComplete(result, callback));
     }
@@ -29,10 +38,12 @@ public static class UserAssistant
         Log.Info("User Assistant - Load()");
         LocalUser? read = null;
         string? problem = null;
+        FoundFileFingerprint = null;
         try
         {
-            var bytes = Obfuscator.DeObfuscate(FileIO.ReadFromDisk<byte[]>(Constants.DEFAULT_USER_STATE_NAME, ""));
-            read = FileIO.Deserialize<LocalUser>(bytes);
+            var bytes = FileIO.ReadFromDisk<byte[]>(Constants.DEFAULT_USER_STATE_NAME, "");
+            FoundFileFingerprint = FileIO.Fingerprint(bytes);
+            read = FileIO.Deserialize<LocalUser>(Obfuscator.DeObfuscate(bytes));
             if (read == null) problem = "the file holds no record";
         }
         catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException)
@@ -42,8 +53,10 @@ public static class UserAssistant
 
         if (read == null)
         {
-            KeepUnreadableFile(problem ?? "");
+            bool kept = KeepUnreadableFile(problem ?? "");
             User = new LocalUser(Constants.DEFAULT_USER);
+            // the file is safe aside: write its replacement, or every launch would copy it aside again
+            if (kept) User.NewChanges();
         }
         else
         {
@@ -54,7 +67,7 @@ public static class UserAssistant
     }
 
     /// <summary>An unreadable save is the player's progress in some form: keep a copy before anything replaces it.</summary>
-    private static void KeepUnreadableFile(string problem)
+    private static bool KeepUnreadableFile(string problem)
     {
         string suffix = UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
         string? aside = null;
@@ -65,11 +78,13 @@ public static class UserAssistant
         }
         Log.Warning("User Assistant - Load() : the save file could not be read (" + problem + "); "
                     + (aside != null ? "it was kept as " + aside + " and " : "") + "a new record is used");
+        return aside != null;
     }
 
     public static void Create(Action<Result> callback)
     {
         Log.Info("User Assistant - Create()");
+        FoundFileFingerprint = FileIO.NoFile;
         User = new LocalUser(Constants.DEFAULT_USER);
         Fetch(callback);
     }
@@ -158,8 +173,12 @@ public static class UserAssistant
 
     private static void DeletePendingSettings()
     {
+        if (_settingsToDeleteOnceSaved.Count == 0) return;
         foreach (var k in _settingsToDeleteOnceSaved) Settings.DeleteKey(k);
         _settingsToDeleteOnceSaved.Clear();
+        // written now, not at the frame's end: the note of the move goes only once the keys are gone on disk
+        if (Settings.Save()) LegacySettings.ForgetNote();
+        else Log.Warning("User Assistant - Save() : the settings file still holds the settings of the older version; the note that they were moved is kept");
     }
 
     internal static LocalUser RequireUser() => User ?? throw new InvalidOperationException("UserAssistant: no save record is loaded");
@@ -168,6 +187,7 @@ public static class UserAssistant
     internal static void Reset()
     {
         User = null;
+        FoundFileFingerprint = null;
         _settingsToDeleteOnceSaved.Clear();
     }
 }

@@ -11,6 +11,10 @@ public interface IFile
     bool CheckFileExists(string fileName, string customPath);
     void DeleteFile(string fileName, string customPath);
     string GetSaveLocationPrefix();
+    /// <summary>Copies a file to "name.suffix" beside it; returns the new name, or null where files cannot be copied.</summary>
+    string? CopyAside(string fileName, string suffix, string customPath);
+    /// <summary>Removes what a killed write of the file left behind.</summary>
+    void RemoveLeftovers(string fileName, string customPath);
 }
 
 /// <summary>Files in the save folder (or a given folder). Writes are atomic: a torn save file is worse than an old one.</summary>
@@ -52,13 +56,14 @@ public sealed class SystemIoWrapper : IFile
         if (File.Exists(path)) File.Delete(path);
     }
 
-    /// <summary>Copies a file to "name.suffix" beside it; returns the new name.</summary>
-    public string CopyAside(string fileName, string suffix, string customPath)
+    public string? CopyAside(string fileName, string suffix, string customPath)
     {
         string aside = fileName + "." + suffix;
         File.Copy(PathOf(fileName, customPath), PathOf(aside, customPath), true);
         return aside;
     }
+
+    public void RemoveLeftovers(string fileName, string customPath) => AtomicFile.RemoveLeftovers(PathOf(fileName, customPath));
 
     public string GetSaveLocationPrefix() => saveLocationPrefix;
 }
@@ -80,6 +85,16 @@ public sealed class StoredSettingsWrapper : IFile
     public bool CheckFileExists(string fileName, string customPath) => Settings.HasKey(fileName);
     public void DeleteFile(string fileName, string customPath) => Settings.DeleteKey(fileName);
     public string GetSaveLocationPrefix() => "";
+
+    public string? CopyAside(string fileName, string suffix, string customPath)
+    {
+        string aside = fileName + "." + suffix;
+        Settings.SetString(aside, Settings.GetString(fileName, ""));
+        return aside;
+    }
+
+    // stored settings are written whole by their store: no write leaves anything behind here
+    public void RemoveLeftovers(string fileName, string customPath) { }
 }
 
 /// <summary>The one door through which the save library and analytics turn records into files and back.</summary>
@@ -107,9 +122,16 @@ public static class FileIO
     public static string GetSaveLocationPrefix() => fileInterface.GetSaveLocationPrefix();
 
     /// <summary>Keeps a copy of a file that could not be read, so the player's data is never silently lost.</summary>
-    public static string? CopyAside(string fileName, string suffix, string customPath)
-    {
-        if (fileInterface is SystemIoWrapper io) return io.CopyAside(fileName, suffix, customPath);
-        return null;
-    }
+    public static string? CopyAside(string fileName, string suffix, string customPath) => fileInterface.CopyAside(fileName, suffix, customPath);
+
+    /// <summary>Removes the temporary files a killed write of the file left (at start, before the file is read).</summary>
+    public static void RemoveLeftovers(string fileName, string customPath) => fileInterface.RemoveLeftovers(fileName, customPath);
+
+    /// <summary>A fingerprint of a file's bytes as they are now ("none" when there is no file), to tell later whether it was replaced.</summary>
+    public static string Fingerprint(string fileName, string customPath) =>
+        FileExists(fileName, customPath) ? Fingerprint(ReadFromDisk<byte[]>(fileName, customPath)) : NoFile;
+
+    public const string NoFile = "none";
+
+    public static string Fingerprint(byte[] bytes) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
 }
