@@ -48,7 +48,7 @@ public class NetSecurityTests : NetTest
         else
         {
             Assert.Empty(hub.Sent);
-            Assert.Equal(1, Log.Count("NetConnectionHub: rejected frame from " + eps[0] + ": " + rejection, LogLevel.Warning));
+            Assert.Equal(1, Log.Count("NetConnectionNearby: rejected frame from " + eps[0] + ": " + rejection, LogLevel.Warning));
         }
     }
 
@@ -117,12 +117,12 @@ public class NetSecurityTests : NetTest
         LoadScene(() => { });
         var (hub, eps) = Hosting(ClientA, ClientB);
         hub.Deliver(eps[0], Call("MultiplayerGUI", "HostLaunchGame", "", go: "Nowhere"));
-        Assert.True(Log.Contains("NetConnectionHub: RPC HostLaunchGame for missing object Nowhere", LogLevel.Warning));
+        Assert.True(Log.Contains("NetConnectionNearby: RPC HostLaunchGame for missing object Nowhere", LogLevel.Warning));
         Assert.Single(hub.Sent);
         hub.Sent.Clear();
         LoadScene(() => new GameObject("Plain"));
         hub.Deliver(eps[0], Call("MultiplayerGUI", "HostLaunchGame", "", go: "Plain"));
-        Assert.True(Log.Contains("NetConnectionHub: RPC HostLaunchGame - Plain has no MultiplayerGUI", LogLevel.Warning));
+        Assert.True(Log.Contains("NetConnectionNearby: RPC HostLaunchGame - Plain has no MultiplayerGUI", LogLevel.Warning));
     }
 
     // ---- identity frames ----
@@ -172,7 +172,7 @@ public class NetSecurityTests : NetTest
         Assert.Equal(fresh, hub.Transport.NetIDOfEndpoint(ep));
         Assert.Equal(ep, hub.Transport.EndpointOfNetID(fresh));
         Assert.Null(hub.Transport.EndpointOfNetID(old));
-        Assert.True(Log.Contains("NetConnectionHub: corrected " + ep + " from " + old + " to " + fresh));
+        Assert.True(Log.Contains("NetConnectionNearby: corrected " + ep + " from " + old + " to " + fresh));
         if (!asHost) Assert.Equal(fresh, NetService.serverNetID);
     }
 
@@ -198,7 +198,7 @@ public class NetSecurityTests : NetTest
         Assert.Null(hub.Join(ClientB));
         Assert.Equal(1, hub.StopAdvertisingCalls);
         Assert.Single(NetService.connection!.connectedPeerNetIDs);
-        Assert.True(Log.Contains("NetConnectionHub: no longer accepting connections"));
+        Assert.True(Log.Contains("NetConnectionNearby: no longer accepting connections"));
     }
 
     [Theory]
@@ -215,7 +215,7 @@ public class NetSecurityTests : NetTest
         Log.ClearCaptured();
         Assert.Equal(NetConnectionPeer.FrameVerdict.Rejected, hub.Deliver(eps[0], frame));
         var line = Assert.Single(Log.Captured);
-        Assert.Equal("NetConnectionHub: rejected frame from " + eps[0] + ": " + reason, line.Text);
+        Assert.Equal("NetConnectionNearby: rejected frame from " + eps[0] + ": " + reason, line.Text);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Empty(hub.Sent);
     }

@@ -350,6 +350,8 @@ public class NetService : Behaviour
         _instance = null;
         _muteEvents = false;
         _transportFactories.Clear();
+        NetConnectionOffline.fakePeerCount = 3;
+        NetConnectionNearby.permissionStatus = PermissionStatus.Granted;
     }
 
     internal static int SubscriberCount(string which) => which switch
