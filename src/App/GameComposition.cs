@@ -151,6 +151,7 @@ public static class GameComposition
 
         // content goes into this host: scenes, resources and templates, after the host exists
         Quoravel.Content.ContentRegistry.RegisterAll();
+        NearbyTestHarness.RegisterScene();
         return new ComposedGame(host, presentation, ui, games, choice);
     }
 }

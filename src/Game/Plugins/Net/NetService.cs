@@ -356,6 +356,8 @@ public class NetService : Behaviour
         _transportFactories.Clear();
         NetConnectionOffline.fakePeerCount = 3;
         NetConnectionNearby.permissionStatus = PermissionStatus.Granted;
+        QRVGameCenterFacilitator.Forget();
+        PhotonMatchMaker.Forget();
     }
 
     internal static int SubscriberCount(string which) => which switch
