@@ -90,6 +90,8 @@ public sealed class NearbyPlatform : HostModule
     private readonly HashSet<string> _granted = new(StringComparer.Ordinal);
 
     public INearbyNetwork Network { get; set; }
+    /// <summary>The clients of live sessions, which this module polls.</summary>
+    public IReadOnlyList<INearbyClient> Clients => _clients;
     /// <summary>False until the platform's client is ready (a stand-in can hold it back).</summary>
     public bool ClientReady { get; set; } = true;
     /// <summary>The OS version the permission rule reads; a desktop reports 33.</summary>
