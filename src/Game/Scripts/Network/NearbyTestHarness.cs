@@ -131,23 +131,24 @@ public class NearbyTestHarness : Behaviour, IImmediateGuiHandler
 
     public void OnImmediateGui()
     {
-        float w = Screen.width, h = Screen.height;
-        float row = h * 0.09f;
-        DevGui.BeginArea(new Rect(20f, 20f, w - 40f, h - 40f));
+        // inset 20 pixels from every edge; each button row is 9% of the screen high
+        float x = 20f, y = 20f, w = Screen.width - 40f, h = Screen.height - 40f;
+        float row = Screen.height * 0.09f;
         DevGui.fontSize = 28;
-        DevGui.Label(new Rect(0f, 0f, w - 40f, row), "Nearby harness - " + _status);
+        DevGui.Label(new Rect(x, y, w, row), "Nearby harness - " + _status);
         DevGui.fontSize = 34;
-        float third = (w - 40f - 20f) / 3f;
-        if (DevGui.Button(new Rect(0f, row, third, row), "HOST")) Host();
-        if (DevGui.Button(new Rect(third + 10f, row, third, row), "JOIN")) Join();
-        if (DevGui.Button(new Rect(2f * (third + 10f), row, third, row), "CLOSE")) Close();
-        float half = (w - 40f - 10f) / 2f;
-        if (DevGui.Button(new Rect(0f, 2f * row + 10f, half, row), "PING")) Ping();
-        if (DevGui.Button(new Rect(half + 10f, 2f * row + 10f, half, row), _loadRunning ? "STOP LOAD" : "START LOAD")) ToggleLoad();
+        float third = (w - 20f) / 3f, half = (w - 10f) / 2f;
+        float top = y + row;
+        if (DevGui.Button(new Rect(x, top, third, row), "HOST")) Host();
+        if (DevGui.Button(new Rect(x + third + 10f, top, third, row), "JOIN")) Join();
+        if (DevGui.Button(new Rect(x + 2f * (third + 10f), top, third, row), "CLOSE")) Close();
+        top += row + 10f;
+        if (DevGui.Button(new Rect(x, top, half, row), "PING")) Ping();
+        if (DevGui.Button(new Rect(x + half + 10f, top, half, row), _loadRunning ? "STOP LOAD" : "START LOAD")) ToggleLoad();
+        top += row + 20f;
         DevGui.fontSize = 28;
-        DevGui.BeginArea(new Rect(0f, 3f * row + 30f, w - 40f, h - 40f - 3f * row - 30f));
+        DevGui.BeginArea(new Rect(x, top, w, MathF.Max(0f, y + h - top)));
         foreach (var line in Lines()) DevGui.Label(line);
-        DevGui.EndArea();
         DevGui.EndArea();
     }
 
