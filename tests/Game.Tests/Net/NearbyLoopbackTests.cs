@@ -192,6 +192,27 @@ public class NearbyLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void AdvertisingAndDiscoveryEndByThemselves()
+    {
+        var host = Make(new LanNearbyOptions { HostPort = 0 });
+        var side = new Peer();
+        host.StartAdvertising("h|x", Array.Empty<string>(), TimeSpan.FromMilliseconds(300), s => side.Advertised = s, (id, n, p) => side.Requests.Add((id, n, p)));
+        var guest = Make(new LanNearbyOptions { DiscoveryTargets = new[] { new IPEndPoint(IPAddress.Loopback, host.LocalPort) } });
+        var g = new Peer();
+        guest.StartDiscovery(NearbyPlatform.kServiceId, TimeSpan.FromMilliseconds(300), g);
+        Assert.True(PollUntil(() => g.Found.Count == 1, host, guest));
+        PollFor(TimeSpan.FromMilliseconds(500), host, guest);
+        Assert.False(host.IsAdvertising);
+        Assert.False(guest.IsDiscovering);
+        guest.SendConnectionRequest("g|x", g.Found[0].EndpointId, "g"u8.ToArray(), g.OnResponse, g);
+        Assert.True(PollUntil(() => g.Responses.Count == 1, host, guest));
+        Assert.False(g.Responses[0].Accepted);
+        Assert.Empty(side.Requests);
+        Assert.True(Log.Contains("Nearby: advertising ended after its time"));
+        Assert.True(Log.Contains(": not advertising", LogLevel.Warning));
+    }
+
+    [Fact]
     public void NothingIsHandedOverUntilPolled()
     {
         var host = Make(new LanNearbyOptions { HostPort = 0 });

@@ -105,7 +105,8 @@ public class NetConnectionNearby : NetConnectionPeer, INearbyMessageListener, IN
             var ready = _platform.GetReadyClient();
             if (ready == null)
             {
-                _platform.Initialize(c => { if (_client == null && this != null) _client = c; else _platform.Release(c); });
+                var platform = _platform;
+                platform.Initialize(c => { if (_client == null && this.IsAlive()) _client = c; else platform.Release(c); });
                 diagLastError = "Nearby client not ready yet - retry in a moment.";
                 Log.Warning("NetConnectionNearby: " + diagLastError);
                 return false;

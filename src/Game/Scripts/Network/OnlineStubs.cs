@@ -26,7 +26,8 @@ public enum connectionPhases { disconnected = 0, gameKit = 1, online = 2 }
 public class QRVGameCenterFacilitator : Behaviour
 {
     private static QRVGameCenterFacilitator? _instance;
-    public static event Action? OnInvitesUpdated;
+    /// <summary>Never raised: there are no invitations. Handlers are not kept.</summary>
+    public static event Action? OnInvitesUpdated { add { } remove { } }
     public static string CustomLoadingString = "";
 
     public bool OnMultiplayerMenu;
@@ -62,7 +63,6 @@ public class QRVGameCenterFacilitator : Behaviour
     internal static void Forget()
     {
         _instance = null;
-        OnInvitesUpdated = null;
         CustomLoadingString = "";
     }
 }
