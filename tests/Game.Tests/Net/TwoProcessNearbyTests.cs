@@ -24,7 +24,7 @@ public class TwoProcessNearbyTests
     }
 
     [Fact]
-    public void AHostAndAGuestProcessConnectAndPingByMethodName()
+    public async Task AHostAndAGuestProcessConnectAndPingByMethodName()
     {
         string root = Path.Combine(Path.GetTempPath(), "qrv-two-process-" + Guid.NewGuid().ToString("N"));
         try
@@ -36,10 +36,21 @@ public class TwoProcessNearbyTests
             var guestOut = guest.StandardOutput.ReadToEndAsync();
             var hostErr = host.StandardError.ReadToEndAsync();
             var guestErr = guest.StandardError.ReadToEndAsync();
-            Assert.True(guest.WaitForExit(60_000), "the guest did not finish");
-            Assert.True(host.WaitForExit(60_000), "the host did not finish");
-            Assert.True(guest.ExitCode == 0, guestErr.Result);
-            Assert.True(host.ExitCode == 0, hostErr.Result);
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            try
+            {
+                await guest.WaitForExitAsync(limit.Token);
+                await host.WaitForExitAsync(limit.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                // never leave a copy of the game running behind a failed test
+                foreach (var p in new[] { host, guest }) if (!p.HasExited) p.Kill(true);
+                throw;
+            }
+            string guestErrors = await guestErr, hostErrors = await hostErr;
+            Assert.True(guest.ExitCode == 0, guestErrors);
+            Assert.True(host.ExitCode == 0, hostErrors);
 
             string hostLog = File.ReadAllText(Path.Combine(root, "host", "QuoravelRacing.log"));
             string guestLog = File.ReadAllText(Path.Combine(root, "guest", "QuoravelRacing.log"));
@@ -52,7 +63,7 @@ public class TwoProcessNearbyTests
             Assert.Matches("NearbyTestHarness: round trip [0-9]+ ms", guestLog); // the host answered the ping by name
             Assert.Contains("NearbyTestHarness: guest " + guestID + " left", hostLog);
             Assert.DoesNotContain("rejected frame", hostLog + guestLog);
-            _ = hostOut.Result + guestOut.Result;
+            await Task.WhenAll(hostOut, guestOut);
         }
         finally
         {
