@@ -14,7 +14,25 @@ public static class GameApp
         Settings = SettingsStore.File,
         Touch = o.Touch,
         Seed = o.Seed,
+        Nearby = o.NetHost is int port ? new Quoravel.Game.LanNearbyNetwork(new Quoravel.Game.LanNearbyOptions { HostPort = port })
+               : o.NetJoin is { } join ? new Quoravel.Game.LanNearbyNetwork(new Quoravel.Game.LanNearbyOptions { DiscoveryTargets = new[] { join } })
+               : null,
     };
+
+    private static bool Networked(Options o) => o.NetHost != null || o.NetJoin != null;
+
+    /// <summary>The developer's nearby options open the harness screen and run it unattended.</summary>
+    private static void StartNetworking(Options o)
+    {
+        if (!Networked(o)) return;
+        var harness = FindHarness();
+        if (harness == null) return;
+        if (o.NetHost != null) harness.HostUnattended();
+        else harness.JoinUnattended();
+    }
+
+    private static Quoravel.Game.NearbyTestHarness? FindHarness()
+        => GameObject.Find(Quoravel.Game.NearbyTestHarness.kObjectName)?.GetComponent<Quoravel.Game.NearbyTestHarness>();
 
     public static int Run(Options o)
     {
@@ -57,9 +75,18 @@ public static class GameApp
     {
         using var game = GameComposition.Headless(ChoiceFor(o));
         var host = game.Headless!;
-        if (!Start(game, o.Scene ?? FirstScene)) return 2;
+        if (!Start(game, o.Scene ?? (Networked(o) ? Quoravel.Game.NearbyTestHarness.kSceneName : FirstScene))) return 2;
+        StartNetworking(o);
         int frames = o.Frames ?? int.MaxValue;
-        for (int i = 0; i < frames && !host.QuitRequested; i++) host.Frame();
+        // a session with other computers runs on the wall clock: frames keep pace with real time
+        var pace = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frames && !host.QuitRequested; i++)
+        {
+            host.Frame();
+            if (!Networked(o)) continue;
+            double ahead = (i + 1) * host.FrameTime - pace.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
         Log.Info("QuoravelRacing: ran " + Time.frameCount + " frames headless in scene \"" + SceneManager.activeSceneName + "\"");
         return 0;
     }
@@ -76,7 +103,8 @@ public static class GameApp
         using (game)
         {
             var host = (DesktopHost)game.Host;
-            if (!Start(game, o.Scene ?? FirstScene)) return 2;
+            if (!Start(game, o.Scene ?? (Networked(o) ? Quoravel.Game.NearbyTestHarness.kSceneName : FirstScene))) return 2;
+            StartNetworking(o);
             if (o.Frames is int frames)
             {
                 for (int i = 0; i < frames && !host.QuitRequested; i++)

@@ -31,6 +31,8 @@ public sealed record PlatformChoice
     public IUiPointerSource? UiPointer { get; init; }
     /// <summary>Headless: false lays out but draws nothing (benchmarks, where nobody looks at the frames).</summary>
     public bool Draw { get; init; } = true;
+    /// <summary>Where nearby play goes: none means UDP on the local network; tests give an in-process medium.</summary>
+    public INearbyNetwork? Nearby { get; init; }
 }
 
 /// <summary>A host with the game on it, and the platform pieces it was given.</summary>
@@ -145,9 +147,11 @@ public static class GameComposition
         }
         else games = LocalGamesService.InstallOn(host, choice.GamesServiceProfile);
         Platform.DesktopPlayer = !choice.Touch;
+        NetTransports.Install(host, choice.Nearby ?? new LanNearbyNetwork());
 
         // content goes into this host: scenes, resources and templates, after the host exists
         Quoravel.Content.ContentRegistry.RegisterAll();
+        NearbyTestHarness.RegisterScene();
         return new ComposedGame(host, presentation, ui, games, choice);
     }
 }

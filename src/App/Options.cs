@@ -14,6 +14,10 @@ public sealed class Options
     public int? Seed;
     public string? Bench;
     public bool Help;
+    /// <summary>Developer: host a nearby session on this UDP port in the harness screen, until the guest leaves.</summary>
+    public int? NetHost;
+    /// <summary>Developer: join the host at this address, ping it once through the harness screen, then quit.</summary>
+    public System.Net.IPEndPoint? NetJoin;
 
     public const string Usage =
         "Usage: QuoravelRacing [options]\n" +
@@ -25,6 +29,8 @@ public sealed class Options
         "  --seed N            seed the game's random generator\n" +
         "  --bench NAME        run a benchmark and print its result line\n" +
         "  --touch             behave as the phone build: the mouse is a finger, on-screen controls live\n" +
+        "  --net-host PORT     developer: host nearby play on this UDP port in the harness screen until the guest leaves\n" +
+        "  --net-join IP:PORT  developer: join that host from the harness screen, ping it once, then quit\n" +
         "  --help              show this text";
 
     /// <summary>Parses the arguments; returns null with an error text when they are wrong.</summary>
@@ -75,12 +81,27 @@ public sealed class Options
                     o.Bench = Next();
                     if (string.IsNullOrEmpty(o.Bench)) { error = "--bench needs a benchmark name"; return null; }
                     break;
+                case "--net-host":
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port < 1 || port > 65535) { error = "--net-host needs a UDP port (1 to 65535)"; return null; }
+                    o.NetHost = port;
+                    break;
+                }
+                case "--net-join":
+                {
+                    var v = Next();
+                    if (!System.Net.IPEndPoint.TryParse(v ?? "", out var ep) || ep.Port == 0) { error = "--net-join needs an address and port, as 127.0.0.1:47731"; return null; }
+                    o.NetJoin = ep;
+                    break;
+                }
                 default:
                     error = "unknown option \"" + a + "\"";
                     return null;
             }
         }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs the window (leave out --headless)"; return null; }
+        if (o.NetHost != null && o.NetJoin != null) { error = "--net-host and --net-join cannot go together"; return null; }
         return o;
     }
 }

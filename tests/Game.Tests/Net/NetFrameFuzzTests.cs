@@ -121,6 +121,7 @@ public class NetFrameFuzzTests : NetTest
             var client = NetTestHub.Install(ClientA);
             client.Host = ("host", HostID);
             Assert.True(NetService.StartSession(ConnectionMode.Nearby, NetConnection.SessionMode.Client));
+            client.Pump();
             NetSyncTests.MakeCar("Car0", HostID, false, Vector3.zero, Quaternion.identity);
             var asClient = Feed(client, new[] { "host" }, HostID, 777);
 

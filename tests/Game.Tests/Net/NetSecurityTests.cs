@@ -48,7 +48,7 @@ public class NetSecurityTests : NetTest
         else
         {
             Assert.Empty(hub.Sent);
-            Assert.Equal(1, Log.Count("NetConnectionHub: rejected frame from " + eps[0] + ": " + rejection, LogLevel.Warning));
+            Assert.Equal(1, Log.Count("NetConnectionNearby: rejected frame from " + eps[0] + ": " + rejection, LogLevel.Warning));
         }
     }
 
@@ -117,12 +117,12 @@ public class NetSecurityTests : NetTest
         LoadScene(() => { });
         var (hub, eps) = Hosting(ClientA, ClientB);
         hub.Deliver(eps[0], Call("MultiplayerGUI", "HostLaunchGame", "", go: "Nowhere"));
-        Assert.True(Log.Contains("NetConnectionHub: RPC HostLaunchGame for missing object Nowhere", LogLevel.Warning));
+        Assert.True(Log.Contains("NetConnectionNearby: RPC HostLaunchGame for missing object Nowhere", LogLevel.Warning));
         Assert.Single(hub.Sent);
         hub.Sent.Clear();
         LoadScene(() => new GameObject("Plain"));
         hub.Deliver(eps[0], Call("MultiplayerGUI", "HostLaunchGame", "", go: "Plain"));
-        Assert.True(Log.Contains("NetConnectionHub: RPC HostLaunchGame - Plain has no MultiplayerGUI", LogLevel.Warning));
+        Assert.True(Log.Contains("NetConnectionNearby: RPC HostLaunchGame - Plain has no MultiplayerGUI", LogLevel.Warning));
     }
 
     // ---- identity frames ----
@@ -135,7 +135,40 @@ public class NetSecurityTests : NetTest
         new object[] { new string('a', 65), "identity ignored, netID longer than 64 characters" },
         new object[] { "abc\ndef", "identity ignored, netID with a control character" },
         new object[] { "abc\u0000", "identity ignored, netID with a control character" },
+        new object[] { "a1a1\u200Ba1a1", "identity ignored, netID with a format character" },   // zero-width space
+        new object[] { "\u202Ea1a1a1a1", "identity ignored, netID with a format character" },   // right-to-left override
+        new object[] { "a1a1a1a1\u200F", "identity ignored, netID with a format character" },   // right-to-left mark
+        new object[] { "\uFEFFa1a1a1a1", "identity ignored, netID with a format character" },   // zero-width no-break space
+        new object[] { HashTwin(ClientB, 1), "identity ignored, netID hash equals another peer's" },
+        new object[] { HashTwin(HostID, 2), "identity ignored, netID hash equals ours" },
     };
+
+    /// <summary>
+    /// A different hex id with the same 32-bit hash as <paramref name="target"/>, found as a peer
+    /// would: the hash mixes even and odd positions separately (h1 + h2 * K), so random halves meet
+    /// in the middle after some 65,000 tries of each.
+    /// </summary>
+    internal static string HashTwin(string target, int seed)
+    {
+        const uint K = 1566083941u;
+        uint want = unchecked((uint)NetWire.TextHash(target));
+        var rnd = new Random(seed);
+        const string hex = "0123456789abcdef";
+        string Half() { var c = new char[8]; for (int i = 0; i < 8; i++) c[i] = hex[rnd.Next(16)]; return new string(c); }
+        static uint Lane(string half) { uint h = 5381; foreach (var ch in half) h = unchecked((h * 33) ^ ch); return h; }
+        var evens = new Dictionary<uint, string>();
+        for (int i = 0; i < 1 << 17; i++) { var e = Half(); evens.TryAdd(Lane(e), e); }
+        for (int tries = 0; tries < 1 << 22; tries++)
+        {
+            var odd = Half();
+            if (!evens.TryGetValue(unchecked(want - Lane(odd) * K), out var even)) continue;
+            var c = new char[16];
+            for (int i = 0; i < 8; i++) { c[2 * i] = even[i]; c[2 * i + 1] = odd[i]; }
+            var twin = new string(c);
+            if (twin != target) { Assert.Equal(NetWire.TextHash(target), NetWire.TextHash(twin)); return twin; }
+        }
+        throw new InvalidOperationException("no twin found");
+    }
 
     [Theory]
     [MemberData(nameof(IdentityCases))]
@@ -172,7 +205,7 @@ public class NetSecurityTests : NetTest
         Assert.Equal(fresh, hub.Transport.NetIDOfEndpoint(ep));
         Assert.Equal(ep, hub.Transport.EndpointOfNetID(fresh));
         Assert.Null(hub.Transport.EndpointOfNetID(old));
-        Assert.True(Log.Contains("NetConnectionHub: corrected " + ep + " from " + old + " to " + fresh));
+        Assert.True(Log.Contains("NetConnectionNearby: corrected " + ep + " from " + old + " to " + fresh));
         if (!asHost) Assert.Equal(fresh, NetService.serverNetID);
     }
 
@@ -183,6 +216,13 @@ public class NetSecurityTests : NetTest
         Assert.Null(hub.Join(ClientA));
         Assert.Null(hub.Join(HostID));
         Assert.Null(hub.Join(new string('x', 65)));
+        Assert.Null(hub.Join(HashTwin(HostID, 3)));
+        Assert.Null(hub.Join(HashTwin(ClientA, 4)));
+        Assert.Null(hub.Join("c3c3\u2066c3c3"));
+        Assert.Equal(1, Log.Count("(netID hash equals ours)", LogLevel.Warning));
+        Assert.Equal(1, Log.Count("(netID hash equals another peer's)", LogLevel.Warning));
+        Assert.Equal(1, Log.Count("(netID with a format character)", LogLevel.Warning));
+        Assert.Equal(new[] { ClientA }, NetService.connection!.connectedPeerNetIDs);
         Assert.NotNull(hub.Join(ClientB));
         Assert.NotNull(hub.Join(ClientC));
         Assert.Null(hub.Join("d4d4"));
@@ -198,7 +238,7 @@ public class NetSecurityTests : NetTest
         Assert.Null(hub.Join(ClientB));
         Assert.Equal(1, hub.StopAdvertisingCalls);
         Assert.Single(NetService.connection!.connectedPeerNetIDs);
-        Assert.True(Log.Contains("NetConnectionHub: no longer accepting connections"));
+        Assert.True(Log.Contains("NetConnectionNearby: no longer accepting connections"));
     }
 
     [Theory]
@@ -215,7 +255,7 @@ public class NetSecurityTests : NetTest
         Log.ClearCaptured();
         Assert.Equal(NetConnectionPeer.FrameVerdict.Rejected, hub.Deliver(eps[0], frame));
         var line = Assert.Single(Log.Captured);
-        Assert.Equal("NetConnectionHub: rejected frame from " + eps[0] + ": " + reason, line.Text);
+        Assert.Equal("NetConnectionNearby: rejected frame from " + eps[0] + ": " + reason, line.Text);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Empty(hub.Sent);
     }

@@ -129,7 +129,7 @@ public class NetServiceTests : NetTest
         NetTestHub.Install(HostID);
         Assert.True(NetService.StartSession(mode, NetConnection.SessionMode.Server));
         Assert.Equal(ConnectionMode.Nearby, NetService.connectionMode);
-        Assert.IsType<NetConnectionHub>(NetService.connection);
+        Assert.IsType<NetConnectionNearby>(NetService.connection);
         Assert.True(NetService.isServer);
         Assert.True(Log.Contains("NetService: mapping legacy local mode " + mode + " onto Nearby."));
     }
@@ -142,6 +142,7 @@ public class NetServiceTests : NetTest
         Assert.True(NetService.StartSession(ConnectionMode.Nearby, NetConnection.SessionMode.Server));
         Assert.True(Log.Contains("NetService: no live instance found, created one. Something destroyed the NetworkManager that normally carries it.", LogLevel.Warning));
         Assert.True(Log.Contains("NetService is awake"));
+        Host.Frame(); // the advertising result arrives
         LoadScene(() => { });
         Assert.NotNull(GameObject.Find("NetService"));
         Assert.True(NetService.isConnected);
@@ -198,9 +199,10 @@ public class NetServiceTests : NetTest
     public void AReplacedTransportIsClosedFirstAndRaisesNothing()
     {
         var (hub, eps) = Hosting(ClientA, ClientB);
-        var old = (NetConnectionHub)NetService.connection!;
+        var old = (NetConnectionNearby)NetService.connection!;
         Subscribe();
         Assert.True(NetService.StartSession(ConnectionMode.Nearby, NetConnection.SessionMode.Server));
+        hub.Pump();
         Assert.Equal(1, hub.PlatformCloses);           // the old one let go of its peers
         Assert.Empty(old.connectedPeerNetIDs);
         Assert.False(old.isConnected);

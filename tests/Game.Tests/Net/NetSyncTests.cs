@@ -227,7 +227,10 @@ public class NetSyncTests : NetTest
     {
         var hub = ClientOf(ClientA);
         LoadScene(() => { });
-        var known = MakeCar("Car0", HostID, false, Vector3.zero, Quaternion.identity);
+        // an owner whose hash, read as a coordinate, is a place near a track, so the frame passes the checks
+        string owner = Enumerable.Range(0, 100).Select(i => i.ToString("x2") + new string('7', 30))
+            .First(id => MathF.Abs(BitConverter.Int32BitsToSingle(NetWire.TextHash(id))) <= NetService.kMaxSyncCoordinate);
+        var known = MakeCar("Car0", owner, false, Vector3.zero, Quaternion.identity);
         // The unknown record's bytes hold the known car's hash and a decoy pose; read as hashes they would move the car.
         int knownHash = known.netIDHash;
         float decoyHash = BitConverter.Int32BitsToSingle(knownHash);
@@ -246,6 +249,20 @@ public class NetSyncTests : NetTest
         yield return new object[] { "tick only", good.Take(5).ToArray(), "too short" };
         yield return new object[] { "NaN value", SyncFrame(5, (h, Pose(3f)), (h, new[] { float.NaN, 0f, 0f, 0f, 0f, 0f, 1f })), "not a finite number" };
         yield return new object[] { "infinite value", SyncFrame(5, (h, new[] { 0f, float.PositiveInfinity, 0f, 0f, 0f, 0f, 1f })), "not a finite number" };
+        yield return new object[] { "far away x", SyncFrame(5, (h, Pose(3f)), (h, new[] { 10001f, 0f, 0f, 0f, 0f, 0f, 1f })), "a position far outside any track" };
+        yield return new object[] { "far below", SyncFrame(5, (h, new[] { 0f, -1e30f, 0f, 0f, 0f, 0f, 1f })), "a position far outside any track" };
+        yield return new object[] { "far away z", SyncFrame(5, (h, new[] { 0f, 0f, float.MaxValue, 0f, 0f, 0f, 1f })), "a position far outside any track" };
+    }
+
+    [Fact]
+    public void CarStatesAnywhereNearATrackAreTaken()
+    {
+        var hub = ClientOf(ClientA);
+        LoadScene(() => { });
+        var car = MakeCar("Car0", HostID, false, Vector3.zero, Quaternion.identity);
+        var frame = SyncFrame(5, (car.netIDHash, new[] { -10000f, 250f, 10000f, 0f, 0f, 0f, 1f }));
+        Assert.Equal(NetConnectionPeer.FrameVerdict.Accepted, hub.Deliver("host", frame, false));
+        Assert.Equal(1, car.dataPipe.GetNumStates());
     }
 
     [Theory]

@@ -31,6 +31,7 @@ public abstract class NetTest : GameTest
     {
         var hub = NetTestHub.Install(HostID);
         Assert.True(NetService.StartSession(ConnectionMode.Nearby, NetConnection.SessionMode.Server));
+        hub.Pump();
         var eps = clients.Select(c => hub.Join(c) ?? throw new InvalidOperationException("join refused")).ToArray();
         hub.Sent.Clear();
         return (hub, eps);
@@ -42,6 +43,7 @@ public abstract class NetTest : GameTest
         var hub = NetTestHub.Install(ownNetID);
         hub.Host = ("host", HostID);
         Assert.True(NetService.StartSession(ConnectionMode.Nearby, NetConnection.SessionMode.Client));
+        hub.Pump();
         Assert.True(NetService.isConnected);
         hub.Sent.Clear();
         return hub;

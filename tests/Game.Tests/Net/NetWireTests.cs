@@ -144,7 +144,7 @@ public class NetWireTests : NetTest
         {
             string text = "payload " + length + "B exceeds the " + (reliable ? 4096 : 1168) + "B " + (reliable ? "reliable" : "unreliable") + " cap - dropped";
             Assert.Equal(text, NetConnectionPeer.diagLastError);
-            Assert.True(Log.Contains("NetConnectionHub: " + text, LogLevel.Error));
+            Assert.True(Log.Contains("NetConnectionNearby: " + text, LogLevel.Error));
         }
         else Assert.Equal(length, NetConnectionPeer.diagBytesSent);
     }

@@ -147,6 +147,12 @@ public abstract class NetConnectionPeer : NetConnection
         if (string.Equals(netID, _localNetID, StringComparison.Ordinal)) return "netID is our own";
         if (_netIDToEndpoint.TryGetValue(netID!, out var ep) && !string.Equals(ep, endpointId, StringComparison.Ordinal))
             return "netID is bound to another endpoint";
+        // Entities are named by the hash: an id that hashes like another player's would move that player's car.
+        int hash = NetWire.TextHash(netID);
+        if (hash == NetWire.TextHash(_localNetID)) return "netID hash equals ours";
+        foreach (var (otherEndpoint, otherID) in _endpointToNetID)
+            if (!string.Equals(otherEndpoint, endpointId, StringComparison.Ordinal) && NetWire.TextHash(otherID) == hash)
+                return "netID hash equals another peer's";
         return null;
     }
 

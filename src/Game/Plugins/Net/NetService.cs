@@ -41,6 +41,8 @@ public class NetService : Behaviour
     /// <summary>Size of the one record kind (a car: position and rotation); unknown hashes skip this many bytes.</summary>
     public const int kSyncRecordSize = NetCarSync.kRecordSize;
     private const int kSyncPairSize = 4 + kSyncRecordSize;
+    /// <summary>Tracks lie within a few hundred units of the origin; a car state beyond this is refused.</summary>
+    public const float kMaxSyncCoordinate = 10000f;
 
     // ---------------- transports ----------------
 
@@ -283,6 +285,8 @@ public class NetService : Behaviour
             if (fromClient && NetWire.ReadInt32(data, at) != senderHash) return "a record for an entity the sender does not own";
             for (int v = at + 4; v < at + kSyncPairSize; v += 4)
                 if (!float.IsFinite(NetWire.ReadSingle(data, v))) return "a value that is not a finite number";
+            for (int v = at + 4; v < at + 16; v += 4)
+                if (MathF.Abs(NetWire.ReadSingle(data, v)) > kMaxSyncCoordinate) return "a position far outside any track";
         }
         return null;
     }
@@ -350,6 +354,10 @@ public class NetService : Behaviour
         _instance = null;
         _muteEvents = false;
         _transportFactories.Clear();
+        NetConnectionOffline.fakePeerCount = 3;
+        NetConnectionNearby.permissionStatus = PermissionStatus.Granted;
+        QRVGameCenterFacilitator.Forget();
+        PhotonMatchMaker.Forget();
     }
 
     internal static int SubscriberCount(string which) => which switch

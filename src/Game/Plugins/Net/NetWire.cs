@@ -120,13 +120,20 @@ public static class NetWire
 
     // ---- netIDs ----
 
-    /// <summary>A netID a peer may use: 1 to 64 characters, none of them a control character.</summary>
+    /// <summary>
+    /// A netID a peer may use: 1 to 64 characters, none of them a control character or an
+    /// invisible format character (direction marks, zero-width characters), which could make two
+    /// different ids look alike in a lobby or a log.
+    /// </summary>
     public static bool IsAcceptableNetID(string? netID, out string problem)
     {
         if (string.IsNullOrEmpty(netID)) { problem = "empty netID"; return false; }
         if (netID.Length > kMaxNetIDLength) { problem = "netID longer than " + kMaxNetIDLength + " characters"; return false; }
         foreach (var ch in netID)
+        {
             if (char.IsControl(ch)) { problem = "netID with a control character"; return false; }
+            if (char.GetUnicodeCategory(ch) == System.Globalization.UnicodeCategory.Format) { problem = "netID with a format character"; return false; }
+        }
         problem = "";
         return true;
     }
