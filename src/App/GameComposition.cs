@@ -31,6 +31,8 @@ public sealed record PlatformChoice
     public IUiPointerSource? UiPointer { get; init; }
     /// <summary>Headless: false lays out but draws nothing (benchmarks, where nobody looks at the frames).</summary>
     public bool Draw { get; init; } = true;
+    /// <summary>Where checked web addresses go; none means the system's browser in a window and a record headless.</summary>
+    public IBrowserLauncher? Browser { get; init; }
 }
 
 /// <summary>A host with the game on it, and the platform pieces it was given.</summary>
@@ -85,6 +87,7 @@ public static class GameComposition
                 : Presentation.InstallUi(host);
             presentation.render.Draws = choice.Draw;
             ui.Draws = choice.Draw;
+            LinkOpener.Browser = choice.Browser ?? new RecordingBrowser();
             return Finish(host, presentation, ui, choice);
         }
         catch
@@ -103,6 +106,7 @@ public static class GameComposition
             StartGame(choice);
             var presentation = Presentation.InstallDesktop(host, choice.Touch);
             var ui = Presentation.InstallUi(host);
+            LinkOpener.Browser = choice.Browser ?? new SystemBrowser();
             return Finish(host, presentation, ui, choice);
         }
         catch

@@ -52,6 +52,10 @@ public static class GameState
 
         StandIn.Forget();
         Loader.Forget();
+        TitleOverlay.Forget();
+        MenuLogic.Forget();
+        MenuLogicObj.obj = null;
+        LinkOpener.Browser = null;
         SocialKitAchievements.Requested.Clear();
         SocialKitLeaderboards.Reported.Clear();
     }
