@@ -23,6 +23,7 @@ public static class MenuArt
     public static readonly (string path, Func<Texture2D> make)[] Pictures =
     {
         (Folder + "Button", () => Rounded("Button", 380, 76, 16, Orange, OrangeDeep, new Color(1f, 0.85f, 0.6f, 1f), 3)),
+        (Folder + "ButtonOff", () => Rounded("ButtonOff", 380, 76, 16, new Color(0.36f, 0.38f, 0.44f, 1f), new Color(0.22f, 0.23f, 0.28f, 1f), new Color(0.55f, 0.58f, 0.66f, 1f), 3)),
         (Folder + "ButtonWide", () => Rounded("ButtonWide", 240, 64, 14, Orange, OrangeDeep, new Color(1f, 0.85f, 0.6f, 1f), 3)),
         (Folder + "ButtonQuiet", () => Rounded("ButtonQuiet", 240, 64, 14, new Color(0.3f, 0.36f, 0.5f, 1f), new Color(0.17f, 0.2f, 0.3f, 1f), new Color(0.55f, 0.62f, 0.78f, 1f), 3)),
         (Folder + "Panel", () => Rounded("Panel", 560, 300, 22, PanelTop, PanelBottom, new Color(1f, 0.55f, 0.15f, 1f), 3)),

@@ -142,6 +142,19 @@ public static class MenuScreens
             {
                 // a way to a screen not built yet: shown, but it takes no tap
                 b.interactable = false;
+                if (b.targetGraphic is Image off) off.sprite = MenuArt.Sprite("ButtonOff");
+                var colours = b.colors;
+                colours.disabledColor = Color.white;
+                b.colors = colours;
+                var text = b.GetComponentInChildren<Text>();
+                if (text != null)
+                {
+                    text.color = new Color(0.78f, 0.8f, 0.85f, 1f);
+                    // the label keeps clear of the tag
+                    var lt = RectTransform.Of(text.gameObject);
+                    lt.offsetMax = new Vector2(-100f, 0f);
+                    lt.offsetMin = new Vector2(20f, 0f);
+                }
                 var tag = UiBuild.Element("Soon", b.transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(84f, 28f));
                 UiBuild.Image(tag, Color.white, MenuArt.Sprite("Tag"));
                 Label(tag.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(84f, 28f), "SOON", 18, colour: new Color(0.8f, 0.82f, 0.88f, 1f));
