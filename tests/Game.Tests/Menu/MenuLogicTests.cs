@@ -183,4 +183,41 @@ public class MenuLogicTests : MenuTest
         MenuLogic.Instance!.OpenURL("https://example.org/");
         Assert.Equal(opened ? 1 : 0, Devices.Browser.Opened.Count);
     }
+
+    [Fact]
+    public void The_volumes_are_seeded_when_missing_and_applied_to_the_music_and_the_lock_holds_for_its_time()
+    {
+        BootToMenu();
+        var menu = MenuLogic.Instance!;
+        var music = menu.mainCamera!.GetComponent<AudioSource>()!;
+        Settings.DeleteKey("musicVolume");
+        Settings.DeleteKey("soundVolume");
+        menu.syncroniseOptions();
+        Assert.Equal(0.5f, Settings.GetFloat("musicVolume"));
+        Assert.Equal(1f, Settings.GetFloat("soundVolume"));
+        Assert.Contains(Log.Captured, l => l.Text == "*** musicVolume key not found - setting default volume: 0.5");
+        Assert.Equal(0.5f, music.volume, 3);
+
+        Settings.SetFloat("musicVolume", 0.25f);
+        Settings.SetFloat("soundVolume", 0.75f);
+        menu.syncroniseOptions();
+        Assert.Equal(0.25f, music.volume, 3);
+        Assert.Equal(0.75f, menu.soundVolume);
+
+        menu.StartRoutine(menu.lockGui(0.5f));
+        Assert.True(MenuLogic.isBusy);
+        Host.RunSeconds(0.45f);
+        Assert.True(MenuLogic.isBusy);
+        Host.RunSeconds(0.1f);
+        Assert.False(MenuLogic.isBusy);
+    }
+
+    [Fact]
+    public void Cached_car_unlocks_with_a_missing_or_bad_number_are_ignored()
+    {
+        BootToMenu();
+        foreach (var joined in new[] { "a|3", "a|x", "a", "", "a||", "a|99999999999999" })
+            Assert.Null(Record.Exception(() => MenuLogic.Instance!.UnlockCachedCars(joined)));
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error && l.Text.StartsWith("MenuLogic", StringComparison.Ordinal));
+    }
 }
