@@ -27,6 +27,7 @@ public static class MenuArt
         (Folder + "ButtonWide", () => Rounded("ButtonWide", 240, 64, 14, Orange, OrangeDeep, new Color(1f, 0.85f, 0.6f, 1f), 3)),
         (Folder + "ButtonQuiet", () => Rounded("ButtonQuiet", 240, 64, 14, new Color(0.3f, 0.36f, 0.5f, 1f), new Color(0.17f, 0.2f, 0.3f, 1f), new Color(0.55f, 0.62f, 0.78f, 1f), 3)),
         (Folder + "Panel", () => Rounded("Panel", 560, 300, 22, PanelTop, PanelBottom, new Color(1f, 0.55f, 0.15f, 1f), 3)),
+        (Folder + "Card", () => Rounded("Card", 820, 520, 26, PanelTop, PanelBottom, new Color(1f, 0.55f, 0.15f, 1f), 3)),
         (Folder + "Banner", Banner),
         (Folder + "Badge", () => Badge("Badge", 76, new Color(0.2f, 0.26f, 0.4f, 1f), new Color(0.1f, 0.13f, 0.22f, 1f), Gold)),
         (Folder + "Tag", () => Rounded("Tag", 84, 28, 12, new Color(0.25f, 0.28f, 0.36f, 1f), new Color(0.18f, 0.2f, 0.26f, 1f), new Color(0.5f, 0.55f, 0.65f, 1f), 2)),

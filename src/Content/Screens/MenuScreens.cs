@@ -22,6 +22,7 @@ public static class MenuScreens
     {
         MenuArt.Register();
         Resources.RegisterTemplate(Loader.TemplateName, BuildLoader);
+        TutorialCards.Register();
     }
 
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,

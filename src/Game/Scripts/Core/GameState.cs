@@ -54,6 +54,7 @@ public static class GameState
         Loader.Forget();
         TitleOverlay.Forget();
         MenuLogic.Forget();
+        TutorialState.Forget();
         MenuLogicObj.obj = null;
         LinkOpener.Browser = null;
         SocialKitAchievements.Requested.Clear();
