@@ -33,6 +33,8 @@ public sealed record PlatformChoice
     public bool Draw { get; init; } = true;
     /// <summary>Where nearby play goes: none means UDP on the local network; tests give an in-process medium.</summary>
     public INearbyNetwork? Nearby { get; init; }
+    /// <summary>Where checked web addresses go; none means the system's browser in a window and a record headless.</summary>
+    public IBrowserLauncher? Browser { get; init; }
 }
 
 /// <summary>A host with the game on it, and the platform pieces it was given.</summary>
@@ -87,6 +89,7 @@ public static class GameComposition
                 : Presentation.InstallUi(host);
             presentation.render.Draws = choice.Draw;
             ui.Draws = choice.Draw;
+            LinkOpener.Browser = choice.Browser ?? new RecordingBrowser();
             return Finish(host, presentation, ui, choice);
         }
         catch
@@ -105,6 +108,7 @@ public static class GameComposition
             StartGame(choice);
             var presentation = Presentation.InstallDesktop(host, choice.Touch);
             var ui = Presentation.InstallUi(host);
+            LinkOpener.Browser = choice.Browser ?? new SystemBrowser();
             return Finish(host, presentation, ui, choice);
         }
         catch

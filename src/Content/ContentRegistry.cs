@@ -39,6 +39,7 @@ public static class ContentRegistry
         foreach (var (path, build) in t.Templates) Resources.RegisterTemplate(path, build);
         RaceWiring.RegisterTemplates();
         Screens.ScreenTemplates.Register();
+        Screens.MenuScreens.Register();
     }
 
     private static Tables BuildTables()

@@ -1,7 +1,6 @@
 using Quoravel.App;
 using Quoravel.Engine;
 using Quoravel.Game.EffectsStandIns;
-using Quoravel.Game.ScreenStandIns;
 using VLS.DataStore.Public;
 
 namespace Quoravel.Game.Tests;
@@ -46,7 +45,6 @@ public class CompositionTests : GameTest
         Assert.False(SaveRecord.IsCarUnlocked("Van_unlocked"));
         Assert.Equal(0, UIUserInputs.nitrosRemaining);
         Assert.False(Loader.IsSpawned());
-        Assert.Empty(Loader.Calls);
         Assert.Empty(SocialKitAchievements.Requested);
         Assert.True(Platform.DesktopPlayer);
         Assert.Equal(GameRandom.Seeded(0).s0, GameRandom.State.s0);

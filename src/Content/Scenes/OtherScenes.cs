@@ -2,7 +2,6 @@ using Quoravel.Content.Tracks;
 using Quoravel.Engine;
 using Quoravel.Game;
 using Quoravel.Game.MenuStandIns;
-using TitleOverlay = Quoravel.Game.ScreenStandIns.TitleOverlay;
 using VLS.DataStore;
 using VLS.Utilities;
 
@@ -36,7 +35,7 @@ public static class OtherScenes
         store.gameObject.AddComponent<PlayTimeTracker>();
         Named<SocialKit>("SocialKit");
         Named<NetService>("NetworkManager");
-        Named<TitleOverlay>("TitleOverlay").card = "MenuScreen_Title";
+        Screens.MenuScreens.BuildTitleCard();
         Named<PackedContentUnpacker>("PackedContentUnpacker");
         Named<LanguageHandler>("LanguageHandler");
         MainCamera(Color.black, Vector3.zero, Quaternion.identity);
@@ -91,12 +90,30 @@ public static class OtherScenes
         ("Start-To-Quick", "Start", "Quick", 1.2f), ("Start-To-Options", "Start", "Options", 1.0f), ("Start-To-Multi", "Start", "Multi", 1.2f),
     };
 
+    /// <summary>The menu controller's sounds and car lists: one entry per car type.</summary>
+    private static void MenuLogicFields(MenuLogic ml)
+    {
+        ml.touchSound = RaceWiring.Clip("Sounds/Menu_Touch");
+        ml.soundUpgrades = new[] { RaceWiring.Clip("Sounds/Menu_Upgrade1"), RaceWiring.Clip("Sounds/Menu_Upgrade2"), RaceWiring.Clip("Sounds/Menu_Upgrade3"), RaceWiring.Clip("Sounds/Menu_Upgrade4") };
+        ml.soundStartRace = RaceWiring.Clip("Sounds/Menu_StartRace");
+        ml.soundPaint = RaceWiring.Clip("Sounds/Menu_Paint");
+        ml.soundMoney = RaceWiring.Clip("Sounds/Menu_Money");
+        ml.soundFirstPlace = RaceWiring.Clip("Sounds/Menu_FirstPlace");
+        ml.soundElevator = RaceWiring.Clip("Sounds/Menu_Elevator");
+        ml.soundPurchasedCar = RaceWiring.Clip("Sounds/Menu_PurchasedCar");
+        ml.soundBrokenGlass = RaceWiring.Clip("Sounds/Menu_BrokenGlass");
+        ml.soundCrossoverUnlock = RaceWiring.Clip("Sounds/Menu_CrossoverUnlock");
+        ml.soundSponsorship = RaceWiring.Clip("Sounds/Menu_Sponsorship");
+        ml.carResourceName = Cars.CarCatalog.All.Select(c => c.MenuTemplate).ToArray();
+    }
+
     public static void MainMenu()
     {
         var gm = Named<GameManager>("GameManager");
         gm.carPrefabs = RaceWiring.LoadTemplates(Cars.CarCatalog.All.Select(c => c.RaceTemplate));
         gm.pickupPrefabList = RaceWiring.LoadTemplates(RaceWiring.PickupTemplates);
-        var ml = Named<Quoravel.Game.ScreenStandIns.MenuLogic>("MenuLogic");
+        var ml = Named<MenuLogic>("MenuLogic");
+        ml.gameObject.AddComponent<MenuLogicObj>();
         ml.gameObject.AddComponent<AndroidBack>();
 
         var start = Spots[0];
@@ -108,6 +125,8 @@ public static class OtherScenes
             clips.Add(new CameraClip(clip, length, a.pos, Quaternion.Euler(a.euler), a.fov, b.pos, Quaternion.Euler(b.euler), b.fov));
         }
         SceneSteps.AddClips(cam, clips);
+        ml.mainCamera = cam;
+        MenuLogicFields(ml);
         SceneSteps.AddAudio(cam, "Resources_Packaged/Music/Music_MainMenu", true, true);
         cam.AddComponent<options_audiohandler>().isMusic = true;
 
@@ -126,8 +145,14 @@ public static class OtherScenes
         SceneSteps.Child(elevator.transform, "ElevatorFloor0", new Vector3(0, 4.5f + offset, 0), Quaternion.identity);
         SceneSteps.Child(elevator.transform, "ElevatorFloor1", new Vector3(0, offset, 0), Quaternion.identity);
         SceneSteps.Child(elevator.transform, "ElevatorFloor2", new Vector3(0, -4.5f + offset, 0), Quaternion.identity);
+        var floors = new Transform?[3];
+        for (int i = 0; i < 3; i++) floors[i] = elevator.transform.Find("ElevatorFloor" + i);
         var dummy = SceneSteps.Child(elevator.transform, "ElevatorDummy", new Vector3(0, offset, 0), Quaternion.identity);
         SceneSteps.AddMesh(dummy, Geometry.MenuSet.LiftPlatform(), "Prebaked", false);
+        ml.elevator = floors;
+        ml.elevatorDummy = dummy.transform;
+        ml.elevatorSpeed = 1.2f;
+        ml.escalateCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
 
         var showroom = SceneSteps.Child(null, "Showroom", new Vector3(-14, 0, 0), Quaternion.identity);
         var tilt = SceneSteps.Child(showroom.transform, "ShowroomTilt", new Vector3(-14, 0, 0), Quaternion.Euler(30, 0, 0));
@@ -138,9 +163,11 @@ public static class OtherScenes
         var turntable = pivot.AddComponent<Rotation>();
         turntable.pivotTilt = tilt.transform;
         turntable.sceneCamera = qrc.GetComponent<Camera>();
+        var showroomCars = new List<GameObject?>();
         foreach (var car in Cars.CarCatalog.All)
         {
             var sc = SceneSteps.Child(pivot.transform, "ShowroomCar_" + car.Display, pivot.transform.position, Quaternion.identity);
+            showroomCars.Add(sc);
             sc.tag = "PlayerCar";
             SceneSteps.AddBox(sc, new Vector3(0, car.Height / 2, 0), new Vector3(car.Width, car.Height, car.Length), false);
             sc.SetActive(false);
@@ -148,11 +175,14 @@ public static class OtherScenes
         var lobby = SceneSteps.Child(null, "LobbyCamera", new Vector3(-14, 3, -8), Quaternion.Euler(15, 0, 0));
         SceneSteps.AddCamera(lobby, 40f, 200f, true);
         lobby.SetActive(false);
-        Named<MultiplayerGUI>("MultiplayerMenu");
+        var multiplayer = Named<MultiplayerGUI>("MultiplayerMenu");
+        ml.quickRaceCars = showroomCars.ToArray();
+        ml.quickRaceCamera = qrc;
+        ml.mpCamera = lobby;
+        ml.multiplayerMenuObject = multiplayer.gameObject;
 
-        var canvas = new GameObject("MenuCanvas").transform;
-        Named<MainMenuState>("MainMenuState", canvas);
-        Named<ConfirmQuitState>("ConfirmQuitState", canvas);
+        // a way button of the main menu is live once the screen it leads to is a real screen
+        var canvas = Screens.MenuScreens.BuildMenuCanvas(screen => typeof(State).Assembly.GetType("Quoravel.Game." + screen) is { } t && t.IsSubclassOf(typeof(State)));
         Named<OptionsState>("OptionsState", canvas);
         Named<CareerCarSelectState>("CareerCarSelectState", canvas);
         Named<ChampionshipSelectState>("ChampionshipSelectState", canvas);

@@ -10,6 +10,8 @@ public class PhysicsCarTests : RaceTest
     [Fact]
     public void ARealBodyDrivesAlongItsHeadingAndCrossesAMarker()
     {
+        // a returning player: no controls card holds the race
+        Settings.SetInt("hasSeenControlsTutorial", 1);
         Base_GameLogic_NEW logic = null!;
         LoadScene(() =>
         {

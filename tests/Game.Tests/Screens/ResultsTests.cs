@@ -124,12 +124,21 @@ public class ResultsTests : ScreenTest
         Assert.Equal(trackSelect, GameManager.mainMenu_LaunchAtQuickRaceTrackSelect);
         Assert.Equal(cupSelect, GameManager.mainMenu_LaunchAtCareerCupSelect);
         RecordLoads();
+        bool outlived = false;
+        SceneManager.sceneLoaded += _ =>
+        {
+            if (SceneManager.activeSceneName == "Track_Empty") outlived = r != null && ReferenceEquals(r, StateMachine.currentState);
+        };
         Host.RunSeconds(0.9f);
         Assert.Empty(_loaded);
         Host.RunSeconds(0.2f);
         Assert.Equal("Track_Empty", _loaded[0]);
-        Assert.True(r != null, "the screen outlives the load under the persistent canvas");
-        Assert.Same(r, StateMachine.currentState);
+        Assert.True(outlived, "the screen outlives the load under the persistent canvas");
+        // the menu that loads next closes it with its own first screen
+        Host.RunSeconds(0.2f);
+        Assert.Equal(new[] { "Track_Empty", "MainMenu" }, _loaded);
+        Assert.True(r == null);
+        Assert.IsType<MainMenuState>(StateMachine.currentState);
     }
 
     [Fact]

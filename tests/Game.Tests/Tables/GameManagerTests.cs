@@ -1,6 +1,5 @@
 using Quoravel.Engine;
 using Quoravel.Game.EffectsStandIns;
-using Quoravel.Game.ScreenStandIns;
 using Quoravel.Game;
 
 namespace Quoravel.Game.Tests.Tables;
@@ -134,11 +133,10 @@ public class GameManagerTests : GameStateTest
     [InlineData("Test_GM_Plain", true, true, 1.5f)]
     public void AfterASceneLoadTheOverlayLiftsAfterTheResumeWait(string scene, bool quickRaceResume, bool careerResume, float wait)
     {
-        var overlays = Loader.Calls;
         CreateGameManager();
         Host.RunSeconds(2f);
         GameManager.showLoadingScreen(3);
-        overlays.Clear();
+        Assert.True(Loader.Instance!.requestedShown);
 
         Scene(scene, 7003, () => { });
         GameManager.mainMenu_LaunchAtQuickRaceTrackSelect = quickRaceResume;
@@ -146,24 +144,23 @@ public class GameManagerTests : GameStateTest
         SceneManager.LoadScene(scene);
         Host.Frame();
         float loadedAt = Time.time;
-        Host.RunUntil(() => overlays.Count > 0, 200);
-        Assert.Single(overlays);
-        Assert.StartsWith("hide fade general", overlays[0], StringComparison.Ordinal);
-        // no title card is built yet: asking for it says so once
-        Assert.True(Log.Contains("TitleOverlay: the title card is not built yet", LogLevel.Info));
-        float hiddenAt = float.Parse(overlays[0].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(hiddenAt - loadedAt, wait - 0.02f, wait + 0.04f);
+        Host.RunUntil(() => !Loader.Instance!.requestedShown, 200);
+        Assert.InRange(Time.time - loadedAt, wait - 0.02f, wait + 0.04f);
+        // it fades: still covering at first, gone a second later
+        Assert.True(Loader.Covering);
+        Host.RunSeconds(1.1f);
+        Assert.False(Loader.Covering);
+        // no title card in this scene: nothing to remove
+        Assert.Null(TitleOverlay.GetInstance());
     }
 
     [Fact]
     public void SceneLoadsAreCountedPerModeAndTheEmptyTrackNeverLiftsTheOverlay()
     {
-        var overlays = Loader.Calls;
         GameManager.showLoadingScreen(0);
         CreateGameManager();
         Assert.Equal(1, Settings.GetInt("Test_GM_Menunone"));
         Host.RunSeconds(1f);
-        overlays.Clear();
 
         Scene("Track3", 7004, () => { });
         Scene("Track_Empty", 7005, () => { });
@@ -173,32 +170,40 @@ public class GameManagerTests : GameStateTest
         SceneManager.LoadScene("Track3");
         Host.RunSeconds(1f);
         Assert.Equal(2, Settings.GetInt("Track3quickRace"));
-        overlays.Clear();
 
+        GameManager.showLoadingScreen(0);
         SceneManager.LoadScene("Track_Empty");
         Host.RunSeconds(2f);
         Assert.Equal(1, Settings.GetInt("Track_EmptyquickRace"));
-        Assert.Empty(overlays);
+        Assert.True(Loader.Instance!.requestedShown);
+        Assert.Equal(1f, Loader.Opacity);
     }
 
     [Fact]
     public void LoadingScreenShowsTheTrackArtOrTheGeneralPicture()
     {
-        var overlays = Loader.Calls;
         // no loader yet: hiding it does nothing
         GameManager.hideLoadingScreen();
-        Assert.Empty(overlays);
+        Assert.False(Loader.IsSpawned());
+
         GameManager.showLoadingScreen(0);
+        var general = Loader.Instance!.generalLoadingImg;
+        Assert.NotNull(general);
+        Assert.Same(general, Loader.Picture);
+        Assert.Equal(1f, Loader.Opacity);
         GameManager.showLoadingScreen(3);
+        Assert.Same(Resources.Load<Sprite>("TrackArt/Track_02_Desert_Day"), Loader.Picture);
         GameManager.fadeLoadingScreen(52);
+        Assert.Same(Resources.Load<Sprite>("TrackArt/Track_26_FarEast_Night"), Loader.Picture);
         GameManager.showLoadingScreen(53);
-        Assert.Equal(new[] { "show general", "show Track_02_Desert_Day", "show fade Track_26_FarEast_Night", "show general" },
-            overlays.Select(c => c.Split(" @")[0]));
-        overlays.Clear();
+        Assert.Same(general, Loader.Picture);
+
         GameManager.hideLoadingScreen();
-        Assert.Equal(new[] { "hide fade general" }, overlays.Select(c => c.Split(" @")[0]));
+        Assert.False(Loader.Instance.requestedShown);
+        Assert.Same(general, Loader.Picture);
         Assert.True(Log.Contains("hideLoadingScreen()", LogLevel.Info));
-        Assert.Single(Log.Captured, l => l.Text.StartsWith("Loader: the loading overlay is not built yet", StringComparison.Ordinal));
+        Host.RunSeconds(1.1f);
+        Assert.False(Loader.Covering);
     }
 
     [Fact]

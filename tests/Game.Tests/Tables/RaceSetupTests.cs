@@ -312,7 +312,6 @@ public class RaceSetupTests : GameStateTest
     [Fact]
     public void QuittingAMultiplayerRaceHeadsForTheLobby()
     {
-        var overlays = Quoravel.Game.ScreenStandIns.Loader.Calls;
         CreateGameManager();
         Scene("Track_Empty", 7006, () => { });
         GlobalEventController.isGamePaused = true;
@@ -325,6 +324,7 @@ public class RaceSetupTests : GameStateTest
         Assert.Equal(1f, Time.timeScale);
         Assert.True(GameManager.mainMenu_LaunchAtMultiplayerLobby);
         Assert.Equal("Track_Empty", SceneManager.activeSceneName);
-        Assert.StartsWith("show general", overlays[0], StringComparison.Ordinal);
+        Assert.True(Loader.Instance!.requestedShown);
+        Assert.Same(Loader.Instance.generalLoadingImg, Loader.Picture);
     }
 }

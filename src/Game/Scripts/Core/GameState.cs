@@ -52,6 +52,11 @@ public static class GameState
 
         StandIn.Forget();
         Loader.Forget();
+        TitleOverlay.Forget();
+        MenuLogic.Forget();
+        TutorialState.Forget();
+        MenuLogicObj.obj = null;
+        LinkOpener.Browser = null;
         SocialKitAchievements.Requested.Clear();
         SocialKitLeaderboards.Reported.Clear();
     }

@@ -216,8 +216,8 @@ public class Base_GameLogic_NEW : Behaviour
         }
         yield return Wait.Seconds(1f);
         GlobalEventController.PauseGameInTutorialMode();
-        TutorialState.Display(4);
-        while (TutorialState.IsWaiting()) yield return null;
+        var card = TutorialState.Display(4);
+        while (card != null && card.IsWaiting()) yield return null;
         Settings.SetInt("hasSeenControlsTutorial", 1);
         GlobalEventController.PauseGame(false);
         StateMachine.CloseState();

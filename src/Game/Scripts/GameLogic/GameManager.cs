@@ -285,7 +285,7 @@ public partial class GameManager : Behaviour
         if (!string.Equals(scene, "Track_Empty", StringComparison.Ordinal))
         {
             hideLoadingScreen();
-            if (TitleOverlay.GetInstance() != null) TitleOverlay.Remove();
+            TitleOverlay.GetInstance()?.Remove();
         }
     }
 

@@ -5,8 +5,6 @@ using Quoravel.Game.StandIns;
 
 namespace Quoravel.Game.MenuStandIns;
 
-public class MainMenuState : NotBuiltYet { protected override string Missing => "the main menu screen is"; }
-public class ConfirmQuitState : NotBuiltYet { protected override string Missing => "the quit confirmation screen is"; }
 public class OptionsState : NotBuiltYet { protected override string Missing => "the options screen is"; }
 public class CareerCarSelectState : NotBuiltYet { protected override string Missing => "the career car screen is"; }
 public class ChampionshipSelectState : NotBuiltYet { protected override string Missing => "the championship screen is"; }

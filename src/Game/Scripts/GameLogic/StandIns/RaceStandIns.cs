@@ -5,13 +5,6 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game.RaceStandIns;
 
-public class TutorialState : Behaviour
-{
-    public static void Display(int number) => StandIn.Harmless("TutorialState: the tutorial screens are not built yet");
-    // no tutorial card is ever shown, so nothing waits for one
-    public static bool IsWaiting() => false;
-}
-
 /// <summary>The name label's text: the engine has no 3D text label yet, so the label shows no name.</summary>
 public static class NameLabelText
 {

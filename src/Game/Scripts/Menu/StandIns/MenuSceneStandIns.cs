@@ -6,11 +6,6 @@ using Quoravel.Game.StandIns;
 
 namespace Quoravel.Game.MenuStandIns;
 
-public class AndroidBack : NotBuiltYet
-{
-    protected override string Missing => "the back key of the menu is";
-}
-
 /// <summary>The showroom turntable.</summary>
 public class Rotation : NotBuiltYet
 {

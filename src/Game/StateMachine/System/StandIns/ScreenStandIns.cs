@@ -1,16 +1,10 @@
-// Temporary stand-ins for what other branches are building (menu controller, options panel). They
+// Temporary stand-in for what another branch is building (the options panel). It
 // live in their own namespace: once the real type exists in Quoravel.Game it is found first and the
 // stand-in here is no longer used.
 // Delete each one when its real type has landed (and this file with the last of them).
 using Quoravel.Engine;
 
 namespace Quoravel.Game.ScreenStandIns;
-
-public class MenuLogic : Behaviour
-{
-    public static bool isBusy;
-    public static void Beep() => StandIn.Missing("MenuLogic: the menu controller is not built yet; no beep is played");
-}
 
 /// <summary>The options panel the pause screen hosts; the real one edits the settings.</summary>
 public class OptionsView : Behaviour

@@ -1,0 +1,217 @@
+using Quoravel.Engine;
+using Quoravel.Engine.UI;
+using Quoravel.Game;
+
+namespace Quoravel.Content.Screens;
+
+/// <summary>
+/// The loading overlay's template "Loader", the boot scene's title card, and the menu scene's canvas
+/// with the main menu and the quit confirmation, on the 1280 × 720 design canvas.
+/// </summary>
+public static class MenuScreens
+{
+    public static readonly Vector2 DesignSize = new(1280f, 720f);
+    public const float MenuSlideTime = 0.25f;
+
+    /// <summary>The main menu's way buttons, top to bottom, as the CI screenshot finds them.</summary>
+    public static readonly string[] WayButtons = { "Career", "QuickRace", "Multiplayer", "Options", "Achievements" };
+    public const float ButtonX = 60f, ButtonTopY = 150f, ButtonStep = 90f;
+    public static readonly Vector2 ButtonSize = new(380f, 76f);
+
+    public static void Register()
+    {
+        MenuArt.Register();
+        Resources.RegisterTemplate(Loader.TemplateName, BuildLoader);
+        TutorialCards.Register();
+    }
+
+    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
+        TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
+        => UiBuild.Text(UiBuild.Element(name, parent, anchor, pos, size), text, fontSize, align, colour ?? MenuArt.Ink);
+
+    /// <summary>A button drawn with a generated picture; its label sits on a child "Text".</summary>
+    private static Button ArtButton(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string art, string label, int fontSize, Action onClick)
+    {
+        var b = UiBuild.Button(name, parent, anchor, pos, size, label, onClick);
+        if (b.targetGraphic is Image img)
+        {
+            img.sprite = MenuArt.Sprite(art);
+            img.drawWithoutSprite = img.sprite == null;
+            img.color = Color.white;
+        }
+        var text = b.GetComponentInChildren<Text>();
+        if (text != null) text.fontSize = fontSize;
+        var colours = b.colors;
+        colours.highlightedColor = new Color(1f, 0.93f, 0.8f, 1f);
+        colours.disabledColor = new Color(0.42f, 0.42f, 0.46f, 0.85f);
+        b.colors = colours;
+        return b;
+    }
+
+    // ---------------- the loading overlay ----------------
+
+    private static GameObject BuildLoader()
+    {
+        var canvas = UiBuild.Canvas(Loader.TemplateName, DesignSize, 0.5f, 100);
+        var loader = canvas.gameObject.AddComponent<Loader>();
+        var panel = UiBuild.Stretched("LoadingPanel", canvas.transform);
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        loader.loadingPanel = group;
+        UiBuild.Image(panel, Color.black);
+        var picture = UiBuild.Stretched("LoadingImage", panel.transform);
+        var image = UiBuild.Image(picture, Color.white);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        loader.loadingImage = image;
+        loader.generalLoadingImg = Resources.Load<Sprite>("MenuScreen_Loading");
+        image.sprite = loader.generalLoadingImg;
+        image.drawWithoutSprite = image.sprite == null;
+        var tag = UiBuild.Element("Loading", panel.transform, new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(300f, 50f));
+        UiBuild.Image(tag, new Color(0f, 0f, 0f, 0.6f));
+        Label(tag.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(300f, 50f), "LOADING...", 30, colour: MenuArt.Gold);
+        panel.gameObject.SetActive(false);
+        return canvas.gameObject;
+    }
+
+    // ---------------- the title card ----------------
+
+    /// <summary>The boot scene's "TitleOverlay": its own canvas over everything, a fading group and the title picture.</summary>
+    public static TitleOverlay BuildTitleCard()
+    {
+        var canvas = UiBuild.Canvas("TitleOverlay", DesignSize, 0.5f, 200);
+        var overlay = canvas.gameObject.AddComponent<TitleOverlay>();
+        var card = UiBuild.Stretched("MenuScreen_Title", canvas.transform);
+        overlay.group = card.gameObject.AddComponent<CanvasGroup>();
+        UiBuild.Image(card, Color.black);
+        var picture = UiBuild.Stretched("Picture", card.transform);
+        var image = UiBuild.Image(picture, new Color(1f, 1f, 1f, 0.55f), Resources.Load<Sprite>("MenuScreen_Title"));
+        image.preserveAspect = true;
+        var banner = UiBuild.Element("Banner", card.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 120f));
+        UiBuild.Image(banner, Color.white, MenuArt.Sprite("Banner"));
+        Label(banner.transform, "Title", new Vector2(0f, 0.5f), new Vector2(30f, 6f), new Vector2(420f, 90f), "QUORAVEL RACING", 46, TextAnchor.MiddleLeft, MenuArt.Ink);
+        return overlay;
+    }
+
+    // ---------------- the menu canvas ----------------
+
+    /// <summary>"MenuCanvas" with the main menu and the quit confirmation; the caller adds the other screens.</summary>
+    /// <param name="built">Whether the screen a way button leads to exists; a button to a missing screen is shown disabled.</param>
+    public static Transform BuildMenuCanvas(Func<string, bool> built)
+    {
+        var canvas = UiBuild.Canvas("MenuCanvas", DesignSize, 0.5f, 10);
+        BuildMainMenu(canvas.transform, built);
+        BuildConfirmQuit(canvas.transform);
+        return canvas.transform;
+    }
+
+    private static void BuildMainMenu(Transform canvas, Func<string, bool> built)
+    {
+        var root = UiBuild.Stretched(nameof(MainMenuState), canvas);
+        var state = root.gameObject.AddComponent<MainMenuState>();
+        var panel = UiBuild.Stretched("Panel", root.transform);
+        state.panel = panel.gameObject;
+
+        // everything moves and locks as one: the animator slides and fades it, the group locks it
+        var menu = UiBuild.Stretched("Menu", panel.transform);
+        state.group = menu.gameObject.AddComponent<CanvasGroup>();
+        state.group.alpha = 0f;
+        var anim = menu.gameObject.AddComponent<UiAnimator>();
+        anim.AddState(new UiAnimState(anim.shownState, MenuSlideTime, Vector2.zero, 1f));
+        anim.AddState(new UiAnimState(anim.hiddenState, MenuSlideTime, new Vector2(-80f, 0f), 0f));
+        state.anim = anim;
+
+        var banner = UiBuild.Element("Banner", menu.transform, new Vector2(0f, 1f), new Vector2(0f, -40f), new Vector2(560f, 120f));
+        UiBuild.Image(banner, Color.white, MenuArt.Sprite("Banner"));
+        Label(banner.transform, "Title", new Vector2(0f, 0.5f), new Vector2(40f, 14f), new Vector2(420f, 60f), "QUORAVEL", 52, TextAnchor.MiddleLeft, MenuArt.Ink);
+        Label(banner.transform, "Subtitle", new Vector2(0f, 0.5f), new Vector2(44f, -30f), new Vector2(400f, 30f), "R A C I N G", 24, TextAnchor.MiddleLeft, MenuArt.Orange);
+
+        var ways = new (string name, string label, string screen, Action tap)[]
+        {
+            ("Career", "CAREER", "CareerCarSelectState", state.Career),
+            ("QuickRace", "QUICK RACE", "QuickRaceCarState", state.Quickrace),
+            ("Multiplayer", "MULTIPLAYER", "MultiplayerState", state.Multiplayer),
+            ("Options", "OPTIONS", "OptionsState", state.Options),
+            ("Achievements", "ACHIEVEMENTS", "", state.TapGooglePlay),
+        };
+        var column = UiBuild.Element("Ways", menu.transform, new Vector2(0f, 0.5f), Vector2.zero, new Vector2(ButtonX + ButtonSize.x, 720f));
+        for (int i = 0; i < ways.Length; i++)
+        {
+            var (name, label, screen, tap) = ways[i];
+            var b = ArtButton(column.transform, name, new Vector2(0f, 0.5f), new Vector2(ButtonX, ButtonTopY - i * ButtonStep), ButtonSize, "Button", label, 34, tap);
+            if (screen.Length > 0 && !built(screen))
+            {
+                // a way to a screen not built yet: shown, but it takes no tap
+                b.interactable = false;
+                if (b.targetGraphic is Image off) off.sprite = MenuArt.Sprite("ButtonOff");
+                var colours = b.colors;
+                colours.disabledColor = Color.white;
+                b.colors = colours;
+                var text = b.GetComponentInChildren<Text>();
+                if (text != null)
+                {
+                    text.color = new Color(0.78f, 0.8f, 0.85f, 1f);
+                    // the label keeps clear of the tag
+                    var lt = RectTransform.Of(text.gameObject);
+                    lt.offsetMax = new Vector2(-100f, 0f);
+                    lt.offsetMin = new Vector2(20f, 0f);
+                }
+                var tag = UiBuild.Element("Soon", b.transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(84f, 28f));
+                UiBuild.Image(tag, Color.white, MenuArt.Sprite("Tag"));
+                Label(tag.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(84f, 28f), "SOON", 18, colour: new Color(0.8f, 0.82f, 0.88f, 1f));
+            }
+        }
+
+        // the social links and the notice of their one-time gift
+        var social = UiBuild.Element("Social", menu.transform, new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(360f, 140f));
+        var links = new (string name, string label, Action tap)[]
+        {
+            ("GooglePlus", "G+", state.TapGooglePlus), ("X", "X", state.TapTwitter), ("Facebook", "f", state.TapFacebook), ("Steam", "St", state.TapSteam),
+        };
+        for (int i = 0; i < links.Length; i++)
+        {
+            var (name, label, tap) = links[i];
+            ArtButton(social.transform, name, new Vector2(1f, 0f), new Vector2(-(links.Length - 1 - i) * 96f, 0f), new Vector2(76f, 76f), "Badge", label, 30, tap);
+        }
+        var notice = UiBuild.Element("SocialAward", social.transform, new Vector2(1f, 0f), new Vector2(0f, 92f), new Vector2(360f, 40f));
+        UiBuild.Image(notice, Color.white, MenuArt.Sprite("Notice"));
+        Label(notice.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(360f, 40f), "Follow us: +200 CAREER CASH", 22, colour: MenuArt.Ink);
+        state.socialAwardText = notice.gameObject;
+
+        Label(menu.transform, "Hint", new Vector2(0f, 0f), new Vector2(40f, 24f), new Vector2(400f, 30f), "Esc: quit", 20, TextAnchor.MiddleLeft, new Color(0.85f, 0.87f, 0.92f, 0.8f));
+        panel.gameObject.SetActive(false);
+    }
+
+    private static void BuildConfirmQuit(Transform canvas)
+    {
+        var root = UiBuild.Stretched(nameof(ConfirmQuitState), canvas);
+        var state = root.gameObject.AddComponent<ConfirmQuitState>();
+        var panel = UiBuild.Stretched("Panel", root.transform);
+        state.panel = panel.gameObject;
+        UiBuild.Image(UiBuild.Stretched("Dim", panel.transform), new Color(0f, 0f, 0f, 0.45f));
+
+        var pane = UiBuild.Element("Pane", panel.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 300f));
+        UiBuild.Image(pane, Color.white, MenuArt.Sprite("Panel"));
+        Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 60f), "QUIT", 44, colour: MenuArt.Gold);
+        Label(pane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(520f, 60f), "Do you really want to quit the game?", 26);
+        ArtButton(pane.transform, "Confirm", new Vector2(0.5f, 0.5f), new Vector2(130f, -85f), new Vector2(240f, 64f), "ButtonWide", "QUIT", 30, state.TapConfirm);
+        var cancel = ArtButton(pane.transform, "Cancel", new Vector2(0.5f, 0.5f), new Vector2(-130f, -85f), new Vector2(240f, 64f), "ButtonQuiet", "CANCEL", 30, state.TapCancel);
+        state.paneLerps = new[] { Slide(pane, new Vector2(0f, -720f)) };
+        state.backStack = new Button?[] { cancel };
+        panel.gameObject.SetActive(false);
+    }
+
+    /// <summary>A pane that slides between its place and an offset, touchable once it has arrived.</summary>
+    private static LerpHide Slide(RectTransform rt, Vector2 hideOffset)
+    {
+        var lerp = rt.gameObject.AddComponent<LerpBetween>();
+        lerp._fromPosition = rt.anchoredPosition;
+        lerp._toPosition = rt.anchoredPosition + hideOffset;
+        lerp._lerpTime = MenuSlideTime;
+        lerp._lerpCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
+        var hide = rt.gameObject.AddComponent<LerpHide>();
+        hide.lerp = lerp;
+        hide.group = rt.gameObject.AddComponent<CanvasGroup>();
+        return hide;
+    }
+}
