@@ -3,12 +3,39 @@ using RL = Raylib_cs.Raylib;
 
 namespace Quoravel.Engine;
 
-/// <summary>Keyboard, mouse and the first gamepad read from the window.</summary>
+/// <summary>
+/// The presses and releases a key went through between two polls, worked out from what the window library tells:
+/// the key's state at the last poll and now, and how many presses it queued (it queues presses, not releases).
+/// </summary>
+internal static class KeyChanges
+{
+    public static void Infer(KeyCode key, bool wasDown, bool isDown, int presses, List<ButtonChange> into)
+    {
+        bool s = wasDown;
+        for (int p = 0; p < presses; p++)
+        {
+            // a press of a key that was down means it was let go first
+            if (s) into.Add(ButtonChange.OfKey(key, false));
+            into.Add(ButtonChange.OfKey(key, true));
+            s = true;
+        }
+        if (s != isDown) into.Add(ButtonChange.OfKey(key, isDown));
+    }
+}
+
+/// <summary>
+/// Keyboard, mouse and the first gamepad read from the window. Key taps shorter than a frame are kept through the
+/// library's queue of presses; the mouse buttons are read as held states only (the library keeps no queue for them).
+/// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly KeyboardKey[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> Reverse = BuildReverse();
     private readonly System.Text.StringBuilder _typed = new();
     private string _text = "";
+    private readonly bool[] _wasDown = new bool[(int)KeyCode.Count];
+    private readonly int[] _presses = new int[(int)KeyCode.Count];
+    private readonly List<ButtonChange> _changes = new();
 
     public Vector2 MousePositionTopLeft { get; private set; }
     public Vector2 MouseWheel { get; private set; }
@@ -25,7 +52,20 @@ internal sealed class RaylibInputDevice : IInputDevice
         for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
             if (c < 0x10000) _typed.Append((char)c);
         _text = _typed.Length == 0 ? "" : _typed.ToString();
+
+        Array.Clear(_presses);
+        for (int k = RL.GetKeyPressed(); k > 0; k = RL.GetKeyPressed())
+            if (Reverse.TryGetValue((KeyboardKey)k, out var code)) _presses[(int)code]++;
+        _changes.Clear();
+        for (int i = 1; i < _wasDown.Length; i++)
+        {
+            bool now = IsKeyDown((KeyCode)i);
+            if (now != _wasDown[i] || _presses[i] > 0) KeyChanges.Infer((KeyCode)i, _wasDown[i], now, _presses[i], _changes);
+            _wasDown[i] = now;
+        }
     }
+
+    public void TakeButtonChanges(List<ButtonChange> into) { into.AddRange(_changes); _changes.Clear(); }
 
     public bool IsKeyDown(KeyCode key)
     {
@@ -49,6 +89,13 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public float GetJoystickAxis(int axis)
         => axis is >= 0 and < 6 && RL.IsGamepadAvailable(0) ? RL.GetGamepadAxisMovement(0, (GamepadAxis)axis) : 0f;
+
+    private static Dictionary<KeyboardKey, KeyCode> BuildReverse()
+    {
+        var r = new Dictionary<KeyboardKey, KeyCode>();
+        for (int i = 1; i < Map.Length; i++) if (Map[i] != KeyboardKey.Null) r[Map[i]] = (KeyCode)i;
+        return r;
+    }
 
     private static KeyboardKey[] BuildMap()
     {
