@@ -98,25 +98,23 @@ public static class DisplayCheck
             return string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))
                 ? "no display (DISPLAY and WAYLAND_DISPLAY are not set)"
                 : "no X display (DISPLAY is not set; the window needs X, or XWayland)";
-        return canOpen(x) ? null : "the display \"" + x + "\" cannot be opened";
+        return canOpen(x) ? null : "the display \"" + x + "\" cannot be opened, or has no OpenGL";
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libGL.so.1")] private static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 
+    // The window library opens the display the same way; a display without OpenGL fails it just as surely.
     private static bool CanOpenX(string name)
     {
-        try
-        {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
+        IntPtr d;
+        try { d = XOpenDisplay(IntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        if (d == IntPtr.Zero) return false;
+        try { return glXQueryExtension(d, out _, out _) != 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }   // no probe; the window will tell
+        finally { XCloseDisplay(d); }
     }
 }
 

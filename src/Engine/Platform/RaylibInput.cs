@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -24,8 +27,77 @@ internal static class KeyChanges
 }
 
 /// <summary>
+/// Mouse presses and releases as the window layer delivers them, so a click shorter than a frame is not lost. The
+/// library keeps no queue for mouse buttons and does not export its window layer's hook; for the one build of it
+/// that ships with the game (known by its hash) the hook is at a known place beside an exported function, and it
+/// is chained so the library still sees every event. Any other build keeps only the held states.
+/// </summary>
+internal static unsafe class MouseButtonHook
+{
+    private const string KnownBuild = "03280fbca0146e18139cc4c8828a68835ce50acdc1d5b0b3095077d884546a17";
+    private const long InitWindowAt = 0xdb4b0, SetMouseButtonCallbackAt = 0x19aeb0;
+
+    private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _previous;
+    private static readonly List<ButtonChange> Pending = new();
+    private static bool _tried, _installed;
+
+    public static bool Installed => _installed;
+
+    /// <summary>Hooks the open window once; false when this build of the library is not the known one.</summary>
+    public static bool TryInstall()
+    {
+        if (_tried) return _installed;
+        _tried = true;
+        try
+        {
+            if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return false;
+            string? path = LoadedLibraryPath("libraylib.so");
+            if (path == null || !string.Equals(Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))), KnownBuild, StringComparison.Ordinal)) return false;
+            var lib = NativeLibrary.Load(path);
+            var initWindow = NativeLibrary.GetExport(lib, "InitWindow");
+            var set = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)
+                (initWindow - (nint)InitWindowAt + (nint)SetMouseButtonCallbackAt);
+            IntPtr window = (IntPtr)RL.GetWindowHandle();
+            if (window == IntPtr.Zero) return false;
+            _previous = set(window, &OnButton);
+            _installed = _previous != null;
+            return _installed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
+
+    private static string? LoadedLibraryPath(string fileName)
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            int slash = line.IndexOf('/');
+            if (slash >= 0 && line.EndsWith("/" + fileName, StringComparison.Ordinal)) return line.Substring(slash);
+        }
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnButton(IntPtr window, int button, int action, int mods)
+    {
+        _previous(window, button, action, mods);
+        // press 1, release 0 (repeat 2 does not come for buttons)
+        if (button is >= 0 and < 3 && action is 0 or 1) Pending.Add(ButtonChange.OfMouse(button, action == 1));
+    }
+
+    /// <summary>The changes since the last call (the window layer calls back on the main thread, inside its poll).</summary>
+    public static void Take(List<ButtonChange> into)
+    {
+        into.AddRange(Pending);
+        Pending.Clear();
+    }
+}
+
+/// <summary>
 /// Keyboard, mouse and the first gamepad read from the window. Key taps shorter than a frame are kept through the
-/// library's queue of presses; the mouse buttons are read as held states only (the library keeps no queue for them).
+/// library's queue of presses; mouse clicks through <see cref="MouseButtonHook"/> where it can be set.
 /// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
@@ -44,6 +116,7 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public void Poll()
     {
+        MouseButtonHook.TryInstall();
         var m = RL.GetMousePosition();
         MousePositionTopLeft = new Vector2(m.X, m.Y);
         var w = RL.GetMouseWheelMoveV();
@@ -63,6 +136,7 @@ internal sealed class RaylibInputDevice : IInputDevice
             if (now != _wasDown[i] || _presses[i] > 0) KeyChanges.Infer((KeyCode)i, _wasDown[i], now, _presses[i], _changes);
             _wasDown[i] = now;
         }
+        MouseButtonHook.Take(_changes);
     }
 
     public void TakeButtonChanges(List<ButtonChange> into) { into.AddRange(_changes); _changes.Clear(); }

@@ -52,6 +52,18 @@ public class StartUpTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, null, null, true, "no display (DISPLAY and WAYLAND_DISPLAY are not set)")]
+    [InlineData(true, "", "wayland-0", true, "no X display (DISPLAY is not set; the window needs X, or XWayland)")]
+    [InlineData(true, ":0", null, false, "the display \":0\" cannot be opened, or has no OpenGL")]
+    [InlineData(true, ":0", null, true, null)]
+    [InlineData(false, null, null, false, null)]   // elsewhere the window layer needs no display variable
+    public void The_display_check_names_what_is_missing(bool unixDesktop, string? display, string? wayland, bool reachable, string? problem)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        Assert.Equal(problem, Quoravel.Engine.DisplayCheck.Problem(k => env.GetValueOrDefault(k), unixDesktop, _ => reachable));
+    }
+
     [Fact]
     public void A_headless_run_prints_its_start_up_line_and_problems_and_keeps_the_rest_and_the_last_run_in_its_log()
     {
