@@ -90,7 +90,7 @@ public sealed class RepeatLimiter
 
     public const string OverflowKind = "(many different lines)";
 
-    public RepeatLimiter(Func<double> clock, int fullLines = 5, double intervalSeconds = 10, int maxKinds = 1000)
+    public RepeatLimiter(Func<double> clock, int fullLines = 5, double intervalSeconds = 10, int maxKinds = 100)
     {
         _clock = clock;
         FullLines = fullLines;
