@@ -38,34 +38,44 @@ internal static unsafe class MouseButtonHook
     private const long InitWindowAt = 0xdb4b0, SetMouseButtonCallbackAt = 0x19aeb0;
 
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _previous;
+    private static delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>> _set;
     private static readonly List<ButtonChange> Pending = new();
-    private static bool _tried, _installed;
+    private static bool _looked;
+    private static IntPtr _hookedWindow;
 
-    public static bool Installed => _installed;
+    /// <summary>Whether the open window's mouse buttons are hooked.</summary>
+    public static bool Installed => _hookedWindow != IntPtr.Zero && _hookedWindow == (IntPtr)RL.GetWindowHandle();
 
-    /// <summary>Hooks the open window once; false when this build of the library is not the known one.</summary>
+    /// <summary>Hooks the open window (once per window); false when this build of the library is not the known one.</summary>
     public static bool TryInstall()
     {
-        if (_tried) return _installed;
-        _tried = true;
+        if (!_looked) { _looked = true; _set = FindSetter(); }
+        if (_set == null) return false;
+        IntPtr window = (IntPtr)RL.GetWindowHandle();
+        if (window == IntPtr.Zero) return false;
+        if (window == _hookedWindow) return true;
+        Pending.Clear();
+        var previous = _set(window, &OnButton);
+        if (previous == null) return false;   // nothing to chain to: leave the library's own handling alone
+        if (previous != (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton) _previous = previous;
+        _hookedWindow = window;
+        return true;
+    }
+
+    private static delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>> FindSetter()
+    {
         try
         {
-            if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return false;
+            if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return null;
             string? path = LoadedLibraryPath("libraylib.so");
-            if (path == null || !string.Equals(Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))), KnownBuild, StringComparison.Ordinal)) return false;
-            var lib = NativeLibrary.Load(path);
-            var initWindow = NativeLibrary.GetExport(lib, "InitWindow");
-            var set = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)
+            if (path == null || !string.Equals(Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))), KnownBuild, StringComparison.Ordinal)) return null;
+            var initWindow = NativeLibrary.GetExport(NativeLibrary.Load(path), "InitWindow");
+            return (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)
                 (initWindow - (nint)InitWindowAt + (nint)SetMouseButtonCallbackAt);
-            IntPtr window = (IntPtr)RL.GetWindowHandle();
-            if (window == IntPtr.Zero) return false;
-            _previous = set(window, &OnButton);
-            _installed = _previous != null;
-            return _installed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            return false;
+            return null;
         }
     }
 
@@ -82,7 +92,7 @@ internal static unsafe class MouseButtonHook
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnButton(IntPtr window, int button, int action, int mods)
     {
-        _previous(window, button, action, mods);
+        if (_previous != null) _previous(window, button, action, mods);
         // press 1, release 0 (repeat 2 does not come for buttons)
         if (button is >= 0 and < 3 && action is 0 or 1) Pending.Add(ButtonChange.OfMouse(button, action == 1));
     }
