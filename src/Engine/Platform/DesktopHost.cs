@@ -73,6 +73,7 @@ public sealed class DesktopHost : Host
         _closed = true;
         Shutdown();
         ScreenState.applyCursor = null;
+        MouseButtonHook.WindowClosed();
         RL.CloseWindow();
     }
 }

@@ -62,6 +62,13 @@ internal static unsafe class MouseButtonHook
         return true;
     }
 
+    /// <summary>The window goes; a later one (which may get the same address) is hooked afresh.</summary>
+    public static void WindowClosed()
+    {
+        _hookedWindow = IntPtr.Zero;
+        Pending.Clear();
+    }
+
     private static delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>> FindSetter()
     {
         try
