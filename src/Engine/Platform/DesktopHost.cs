@@ -25,6 +25,7 @@ public sealed class DesktopHost : Host
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
+        DisplayCheck.ReleaseProbe();
         if (!RL.IsWindowReady()) throw new NoDisplayException("the window could not be opened");
         RL.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, never a quit
         RL.SetTargetFPS(targetFps);
@@ -106,16 +107,40 @@ public static class DisplayCheck
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libGL.so.1")] private static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 
-    // The window library opens the display the same way; a display without OpenGL fails it just as surely.
+    private static IntPtr _probe;
+
+    // The window library opens the display the same way; a display without OpenGL fails it just as surely. The
+    // probe's connection stays open until the window is open: an X server with no client left resets itself and
+    // refuses connections for a moment, which would fail the window right after a closed probe.
     private static bool CanOpenX(string name)
     {
-        IntPtr d;
-        try { d = XOpenDisplay(IntPtr.Zero); }
+        if (_probe != IntPtr.Zero) return true;
+        IntPtr d = IntPtr.Zero;
+        try
+        {
+            // a server resetting after its last client left answers again shortly
+            for (int attempt = 0; attempt < 10 && d == IntPtr.Zero; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(100);
+                d = XOpenDisplay(IntPtr.Zero);
+            }
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
         if (d == IntPtr.Zero) return false;
-        try { return glXQueryExtension(d, out _, out _) != 0; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }   // no probe; the window will tell
-        finally { XCloseDisplay(d); }
+        bool gl;
+        try { gl = glXQueryExtension(d, out _, out _) != 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { gl = true; }   // no probe; the window will tell
+        if (!gl) { XCloseDisplay(d); return false; }
+        _probe = d;
+        return true;
+    }
+
+    /// <summary>Closes the probe's connection once the window has its own.</summary>
+    public static void ReleaseProbe()
+    {
+        if (_probe == IntPtr.Zero) return;
+        XCloseDisplay(_probe);
+        _probe = IntPtr.Zero;
     }
 }
 

@@ -29,7 +29,9 @@ public class WindowInputTests
     {
         Skip.IfNot(CanSendEvents(), "no display or no test extension");
         FreshHost.QuietLog();
-        var host = new DesktopHost("input test", 640, 360);
+        DesktopHost host;
+        try { host = new DesktopHost("input test", 640, 360); }
+        catch (NoDisplayException e) { throw new Exception(e.Message + ": " + string.Join(" | ", Log.Captured.Select(l => l.Text))); }
         IntPtr x = XOpenDisplay(IntPtr.Zero);
         try
         {
