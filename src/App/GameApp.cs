@@ -8,6 +8,9 @@ public static class GameApp
     /// <summary>The scene the game starts in when no --scene is given: the start-up chain.</summary>
     public const string FirstScene = "Boot";
 
+    /// <summary>The log file's name in the data folder; the run before keeps "QuoravelRacing.previous.log".</summary>
+    public const string LogFileName = "QuoravelRacing.log";
+
     public static PlatformChoice ChoiceFor(Options o) => new()
     {
         DataFolder = o.DataDir,
@@ -17,6 +20,7 @@ public static class GameApp
         Nearby = o.NetHost is int port ? new Quoravel.Game.LanNearbyNetwork(new Quoravel.Game.LanNearbyOptions { HostPort = port })
                : o.NetJoin is { } join ? new Quoravel.Game.LanNearbyNetwork(new Quoravel.Game.LanNearbyOptions { DiscoveryTargets = new[] { join } })
                : null,
+        GamesServiceFolder = o.GamesServiceDir,
     };
 
     private static bool Networked(Options o) => o.NetHost != null || o.NetJoin != null;
@@ -36,17 +40,28 @@ public static class GameApp
 
     public static int Run(Options o)
     {
+        Log.ConsoleLevel = o.Verbose ? LogLevel.Info : LogLevel.Warning;
         DataFolder.FolderPath = o.DataDir ?? DataFolder.DefaultPathFor(GameComposition.ApplicationName);
         Directory.CreateDirectory(DataFolder.FolderPath);
-        Log.OpenFile(Path.Combine(DataFolder.FolderPath, "QuoravelRacing.log"));
-        Log.Info("QuoravelRacing: data folder " + DataFolder.FolderPath);
+        // the lock comes before the log: a refused second copy must not turn over the running copy's log
+        using var folderLock = DataFolderLock.TryTake(DataFolder.FolderPath);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine("QuoravelRacing: another copy of the game is running on the data folder " + DataFolder.FolderPath
+                + "; close it first, or give this one another --data-dir");
+            return 1;
+        }
+        Log.OpenFile(Path.Combine(DataFolder.FolderPath, LogFileName));
+        Log.Announce("QuoravelRacing: data folder " + DataFolder.FolderPath + " (log: " + LogFileName + ")");
+        if (folderLock.UnlockedBecause != null)
+            Log.Warning("QuoravelRacing: the data folder cannot be locked (" + folderLock.UnlockedBecause + "); a second copy would not be stopped");
 
         if (o.Bench != null)
         {
             GameBenchmarks.Register(ChoiceFor(o));
             if (!Benchmarks.TryGet(o.Bench, out var run) || run == null)
             {
-                Console.Error.WriteLine("QuoravelRacing: no benchmark \"" + o.Bench + "\"; known: " + string.Join(", ", Benchmarks.Names));
+                Log.Error("QuoravelRacing: no benchmark \"" + o.Bench + "\"; known: " + string.Join(", ", Benchmarks.Names));
                 return 2;
             }
             Console.WriteLine(run());
@@ -56,12 +71,40 @@ public static class GameApp
         return o.Headless ? RunHeadless(o) : RunDesktop(o);
     }
 
+    /// <summary>
+    /// A command line refused before the game starts: the reason goes at the end of the data folder's log too
+    /// (the last run's log stays whole), when the folder exists and no running copy holds it.
+    /// </summary>
+    public static void LogRefusal(string? dataDir, string reason)
+    {
+        try
+        {
+            string folder = Path.GetFullPath(dataDir ?? DataFolder.DefaultPathFor(GameComposition.ApplicationName));
+            if (!Directory.Exists(folder)) return;
+            using var folderLock = DataFolderLock.TryTake(folder);
+            if (folderLock == null || folderLock.UnlockedBecause != null) return;
+            bool console = Log.ToConsole;
+            Log.ToConsole = false;   // the caller has printed it
+            try
+            {
+                Log.OpenFile(Path.Combine(folder, LogFileName), LogFileStart.Append);
+                Log.Error(reason);
+            }
+            finally
+            {
+                Log.CloseFile();
+                Log.ToConsole = console;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+    }
+
     /// <summary>A track started by name races on that track: a quick race against five computer drivers.</summary>
     private static bool Start(ComposedGame game, string first)
     {
         if (SceneRegistry.Get(first) == null)
         {
-            Console.Error.WriteLine("QuoravelRacing: no scene named \"" + first + "\"");
+            Log.Error("QuoravelRacing: no scene named \"" + first + "\"");
             return false;
         }
         int level = Array.IndexOf(Quoravel.Game.GameManager.levelFileName, first);
@@ -70,6 +113,9 @@ public static class GameApp
         game.Host.Scenes.LoadNow(first);
         return true;
     }
+
+    public static string NoDisplayMessage(NoDisplayException e) =>
+        "QuoravelRacing: no display; run with --headless or under a virtual screen (" + e.Message + ")";
 
     private static int RunHeadless(Options o)
     {
@@ -95,9 +141,9 @@ public static class GameApp
     {
         ComposedGame game;
         try { game = GameComposition.Desktop(ChoiceFor(o)); }
-        catch (Exception e)
+        catch (NoDisplayException e)
         {
-            Console.Error.WriteLine("QuoravelRacing: cannot open the window (" + e.Message + "). Is a display available? Use --headless to run without one.");
+            Log.Error(NoDisplayMessage(e));
             return 1;
         }
         using (game)
@@ -115,13 +161,13 @@ public static class GameApp
             }
             else
             {
-                if (o.Screenshot != null) Console.Error.WriteLine("QuoravelRacing: --screenshot needs --frames; no picture is taken");
+                if (o.Screenshot != null) Log.Warning("QuoravelRacing: --screenshot needs --frames; no picture is taken");
                 host.Run();
             }
         }
         if (o.Screenshot != null && !File.Exists(o.Screenshot))
         {
-            Console.Error.WriteLine("QuoravelRacing: the screenshot was not written to " + o.Screenshot);
+            Log.Error("QuoravelRacing: the screenshot was not written to " + o.Screenshot);
             return 1;
         }
         return 0;

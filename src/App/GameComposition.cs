@@ -13,9 +13,11 @@ public enum SettingsStore { File, InMemory }
 /// </summary>
 public sealed record PlatformChoice
 {
-    /// <summary>The games service; none means the local service beside the data folder, with <see cref="GamesServiceProfile"/>.</summary>
+    /// <summary>The games service; none means the local service (in <see cref="GamesServiceFolder"/>), with <see cref="GamesServiceProfile"/>.</summary>
     public IGamesService? GamesService { get; init; }
     public string GamesServiceProfile { get; init; } = "default";
+    /// <summary>Where the local games service keeps its cloud; none means inside the data folder. Data folders given one folder share a cloud.</summary>
+    public string? GamesServiceFolder { get; init; }
     /// <summary>Where settings, saves and the log go; none means the user's data folder.</summary>
     public string? DataFolder { get; init; }
     public SettingsStore Settings { get; init; } = SettingsStore.File;
@@ -149,7 +151,7 @@ public static class GameComposition
             GameCenterBinding.Client = choice.GamesService;
             games = choice.GamesService;
         }
-        else games = LocalGamesService.InstallOn(host, choice.GamesServiceProfile);
+        else games = LocalGamesService.InstallOn(host, choice.GamesServiceProfile, choice.GamesServiceFolder);
         Platform.DesktopPlayer = !choice.Touch;
         NetTransports.Install(host, choice.Nearby ?? new LanNearbyNetwork());
 

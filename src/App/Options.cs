@@ -13,6 +13,8 @@ public sealed class Options
     public string? DataDir;
     public int? Seed;
     public string? Bench;
+    public string? GamesServiceDir;
+    public bool Verbose;
     public bool Help;
     /// <summary>Developer: host a nearby session on this UDP port in the harness screen, until the guest leaves.</summary>
     public int? NetHost;
@@ -31,7 +33,18 @@ public sealed class Options
         "  --touch             behave as the phone build: the mouse is a finger, on-screen controls live\n" +
         "  --net-host PORT     developer: host nearby play on this UDP port in the harness screen until the guest leaves\n" +
         "  --net-join IP:PORT  developer: join that host from the harness screen, ping it once, then quit\n" +
+        "  --games-service-dir DIR  where the local games service keeps its cloud (default: inside the data folder)\n" +
+        "  --verbose           echo every log line to the console (it shows warnings and errors otherwise)\n" +
         "  --help              show this text";
+
+    /// <summary>The folder a --data-dir names, even on a command line that is wrong otherwise (its refusal is logged there).</summary>
+    public static string? DataDirOf(string[] args)
+    {
+        string? dir = null;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--data-dir" && args[i + 1].Length > 0) dir = args[i + 1];
+        return dir;
+    }
 
     /// <summary>Parses the arguments; returns null with an error text when they are wrong.</summary>
     public static Options? Parse(string[] args, out string? error)
@@ -50,6 +63,7 @@ public sealed class Options
             {
                 case "--headless": o.Headless = true; break;
                 case "--touch": o.Touch = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--scene":
                     o.Scene = Next();
@@ -76,6 +90,10 @@ public sealed class Options
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrEmpty(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--games-service-dir":
+                    o.GamesServiceDir = Next();
+                    if (string.IsNullOrEmpty(o.GamesServiceDir)) { error = "--games-service-dir needs a folder"; return null; }
                     break;
                 case "--bench":
                     o.Bench = Next();

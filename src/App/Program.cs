@@ -16,6 +16,7 @@ public static class Program
         {
             Console.Error.WriteLine("QuoravelRacing: " + error);
             Console.Error.WriteLine(Options.Usage);
+            GameApp.LogRefusal(Options.DataDirOf(args), "QuoravelRacing: the command line was refused (exit code 2): " + error);
             return 2;
         }
         if (options.Help)
@@ -27,10 +28,19 @@ public static class Program
         {
             return GameApp.Run(options);
         }
+        catch (NoDisplayException e)
+        {
+            // a benchmark that needs the window
+            Log.Error(GameApp.NoDisplayMessage(e));
+            return 1;
+        }
         catch (Exception e)
         {
-            Log.Error("QuoravelRacing: the game stopped: " + e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
-            Console.Error.WriteLine("QuoravelRacing: the game stopped because of an error: " + e.Message);
+            bool console = Log.ToConsole;
+            Log.ToConsole = false;   // the stack is for the file; the console gets the one line below
+            Log.Exception(e, "QuoravelRacing: the game stopped");
+            Log.ToConsole = console;
+            Console.Error.WriteLine("QuoravelRacing: the game stopped because of an error: " + LogText.Escape(e.Message));
             return 1;
         }
         finally

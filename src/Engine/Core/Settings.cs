@@ -29,7 +29,7 @@ internal sealed class SettingsStore
     /// <summary>Opens the file-backed store (reads it now).</summary>
     public void Open(string? filePath)
     {
-        Store.Clear(); WarnedKeys.Clear(); _dirty = false;
+        Store.Clear(); WarnedKeys.Clear(); _dirty = false; _failures = 0; _retryDelay = 0;
         _filePath = filePath;
         if (filePath == null) return;
         AtomicFile.RemoveLeftovers(filePath);
@@ -120,6 +120,16 @@ internal sealed class SettingsStore
 
     public IReadOnlyCollection<string> Keys => Store.Keys;
 
+    /// <summary>Seconds on a steady clock; the back-off between failed writes is measured on it.</summary>
+    internal Func<double> Clock { get; set; } = static () => Environment.TickCount64 / 1000.0;
+
+    /// <summary>The first wait after a failed write; it doubles with each failure up to <see cref="MaxRetryDelay"/>.</summary>
+    public const double FirstRetryDelay = 1.0;
+    public const double MaxRetryDelay = 60.0;
+    private double _retryDelay;
+    private double _retryAt;
+    private int _failures;
+
     /// <summary>Writes the file now (atomically). Failures are logged, never thrown.</summary>
     public bool Save()
     {
@@ -128,17 +138,30 @@ internal sealed class SettingsStore
         try
         {
             AtomicFile.Write(_filePath, Serialize());
+            if (_failures > 0) Log.Info("Settings: " + _filePath + " written again after " + _failures + " failed writes");
+            _failures = 0;
+            _retryDelay = 0;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _dirty = true;
-            Log.Warning("Settings: cannot write " + _filePath + ": " + e.Message);
+            _failures++;
+            // a write that keeps failing (read-only folder, a file that cannot be replaced) waits longer each time
+            _retryDelay = _retryDelay <= 0 ? FirstRetryDelay : Math.Min(MaxRetryDelay, _retryDelay * 2);
+            _retryAt = Clock() + _retryDelay;
+            Log.Warning("Settings: cannot write " + _filePath + ": " + e.Message + " (next try in " + _retryDelay.ToString("0", CultureInfo.InvariantCulture) + " s)");
             return false;
         }
     }
 
-    public void FlushIfChanged() { if (_dirty) Save(); }
+    /// <summary>The end-of-frame flush: writes when changed, but after a failed write not before its back-off is over.</summary>
+    public void FlushIfChanged()
+    {
+        if (!_dirty) return;
+        if (_failures > 0 && Clock() < _retryAt) return;
+        Save();
+    }
 
     private byte[] Serialize()
     {

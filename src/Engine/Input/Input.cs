@@ -31,10 +31,23 @@ public struct Touch
 /// <summary>A finger as the platform reports it: position with the origin top-left.</summary>
 public readonly record struct RawTouch(int id, Vector2 topLeftPosition, bool cancelled = false);
 
+/// <summary>A key (<see cref="Key"/>) or a mouse button (<see cref="MouseButton"/>, with Key None) going down or up.</summary>
+public readonly record struct ButtonChange(KeyCode Key, int MouseButton, bool Down)
+{
+    public static ButtonChange OfKey(KeyCode key, bool down) => new(key, -1, down);
+    public static ButtonChange OfMouse(int button, bool down) => new(KeyCode.None, button, down);
+}
+
 /// <summary>What a platform reports each frame. Pointer positions are top-left origin, as windows give them.</summary>
 public interface IInputDevice
 {
     void Poll();
+    /// <summary>
+    /// Presses and releases since the last call, in order, so a tap that went down and up between two frames still
+    /// shows. The held state (<see cref="IsKeyDown"/>, <see cref="IsMouseButtonDown"/>) stays the truth of "now";
+    /// a device that cannot tell more may report nothing here.
+    /// </summary>
+    void TakeButtonChanges(List<ButtonChange> into);
     bool IsKeyDown(KeyCode key);
     Vector2 MousePositionTopLeft { get; }
     bool IsMouseButtonDown(int button);
@@ -56,6 +69,7 @@ public sealed class ScriptedInput : IInputDevice
     private readonly bool[] _joy = new bool[20];
     private readonly float[] _axes = new float[8];
     private readonly List<RawTouch> _touches = new();
+    private readonly List<ButtonChange> _changes = new();
     public Vector2 MousePositionTopLeft { get; set; }
     public Vector2 MouseWheel { get; set; }
     public Vector3 Acceleration { get; set; }
@@ -67,17 +81,33 @@ public sealed class ScriptedInput : IInputDevice
     public bool IsJoystickButtonDown(int b) => b >= 0 && b < _joy.Length && _joy[b];
     public float GetJoystickAxis(int a) => a >= 0 && a < _axes.Length ? _axes[a] : 0f;
     public void GetTouches(List<RawTouch> into) { into.Clear(); into.AddRange(_touches); }
+    public void TakeButtonChanges(List<ButtonChange> into) { into.AddRange(_changes); _changes.Clear(); }
 
-    public void SetKey(KeyCode key, bool down) { if (key > KeyCode.None && key < KeyCode.Count) _keys[(int)key] = down; }
-    public void SetMouseButton(int button, bool down) { if (button >= 0 && button < _buttons.Length) _buttons[button] = down; }
+    /// <summary>Sets a key; a press and a release before the next frame is a tap, and the next frame sees it.</summary>
+    public void SetKey(KeyCode key, bool down)
+    {
+        if (key <= KeyCode.None || key >= KeyCode.Count || _keys[(int)key] == down) return;
+        _keys[(int)key] = down;
+        _changes.Add(ButtonChange.OfKey(key, down));
+    }
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if (button < 0 || button >= _buttons.Length || _buttons[button] == down) return;
+        _buttons[button] = down;
+        _changes.Add(ButtonChange.OfMouse(button, down));
+    }
+
     /// <summary>Moves the pointer (top-left origin) and sets the left button.</summary>
-    public void SetMouse(float x, float y, bool leftDown) { MousePositionTopLeft = new Vector2(x, y); _buttons[0] = leftDown; }
+    public void SetMouse(float x, float y, bool leftDown) { MousePositionTopLeft = new Vector2(x, y); SetMouseButton(0, leftDown); }
     public void SetJoystickButton(int b, bool down) { if (b >= 0 && b < _joy.Length) _joy[b] = down; }
     public void SetJoystickAxis(int a, float v) { if (a >= 0 && a < _axes.Length) _axes[a] = v; }
     public void SetTouches(params RawTouch[] touches) { _touches.Clear(); _touches.AddRange(touches); }
     public void ReleaseAll()
     {
-        Array.Clear(_keys); Array.Clear(_buttons); Array.Clear(_joy); Array.Clear(_axes); _touches.Clear(); TypedText = "";
+        for (var k = KeyCode.None + 1; k < KeyCode.Count; k++) SetKey(k, false);
+        for (int b = 0; b < _buttons.Length; b++) SetMouseButton(b, false);
+        Array.Clear(_joy); Array.Clear(_axes); _touches.Clear(); TypedText = "";
     }
 }
 
@@ -139,6 +169,10 @@ internal sealed class InputState
     private readonly bool[] Held = new bool[(int)KeyCode.Count];
     private readonly bool[] Prev = new bool[(int)KeyCode.Count];
     private readonly bool[] MouseHeld = new bool[3], MousePrev = new bool[3];
+    // changes seen but not shown yet, per key and per mouse button: each shows for a frame of its own
+    private readonly int[] KeyPending = new int[(int)KeyCode.Count];
+    private readonly int[] MousePending = new int[3];
+    private readonly List<ButtonChange> Changes = new();
     private readonly bool[] JoyHeld = new bool[20];
     private readonly List<RawTouch> Raw = new();
     private readonly List<Touch> Touches = new();
@@ -217,9 +251,16 @@ internal sealed class InputState
         _dt = dt;
         dev.Poll();
         Array.Copy(Held, Prev, Held.Length);
-        for (int i = 1; i < Held.Length; i++) Held[i] = dev.IsKeyDown((KeyCode)i);
         Array.Copy(MouseHeld, MousePrev, 3);
-        for (int b = 0; b < 3; b++) MouseHeld[b] = dev.IsMouseButtonDown(b);
+        Changes.Clear();
+        dev.TakeButtonChanges(Changes);
+        foreach (var c in Changes)
+        {
+            if (c.Key > KeyCode.None && c.Key < KeyCode.Count) Queue(Held, KeyPending, (int)c.Key, c.Down);
+            else if (c.Key == KeyCode.None && c.MouseButton is >= 0 and < 3) Queue(MouseHeld, MousePending, c.MouseButton, c.Down);
+        }
+        for (int i = 1; i < Held.Length; i++) Latch(Held, KeyPending, i, dev.IsKeyDown((KeyCode)i));
+        for (int b = 0; b < 3; b++) Latch(MouseHeld, MousePending, b, dev.IsMouseButtonDown(b));
         for (int b = 0; b < JoyHeld.Length; b++) JoyHeld[b] = dev.IsJoystickButtonDown(b);
         _backToken = GetKeyUp(KeyCode.Escape);
         inputString = dev.TypedText ?? "";
@@ -235,6 +276,30 @@ internal sealed class InputState
         bool mouseTouch = Raw.Count == 0 && mouseDrivesTouch;
         if (mouseTouch && (MouseHeld[0] || MousePrev[0])) Raw.Add(new RawTouch(0, tl));
         UpdateTouches(h, mouseTouch && !MouseHeld[0] && MousePrev[0]);
+    }
+
+    /// <summary>Most changes one key keeps waiting; beyond it pairs of them are dropped (a burst of taps counts as fewer).</summary>
+    public const int MaxPendingChanges = 4;
+
+    // The state a key reaches once its waiting changes are shown.
+    private static bool Last(bool[] shown, int[] pending, int i) => shown[i] ^ ((pending[i] & 1) == 1);
+
+    private static void Queue(bool[] shown, int[] pending, int i, bool down)
+    {
+        if (Last(shown, pending, i) != down) pending[i]++;
+    }
+
+    /// <summary>
+    /// The frame's state of one key: a change that came between frames shows for one frame, in order, so a tap
+    /// inside one frame is down for a frame and up the next. Without reported changes the held state is followed.
+    /// </summary>
+    private static void Latch(bool[] shown, int[] pending, int i, bool deviceDown)
+    {
+        Queue(shown, pending, i, deviceDown);
+        while (pending[i] > MaxPendingChanges) pending[i] -= 2;
+        if (pending[i] == 0) return;
+        shown[i] = !shown[i];
+        pending[i]--;
     }
 
     private void UpdateTouches(int screenHeight, bool mouseReleased)

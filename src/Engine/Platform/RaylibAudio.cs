@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -11,17 +12,26 @@ internal sealed unsafe class RaylibAudioBackend : TimedAudioBackend
     private readonly Dictionary<AudioClip, List<Sound>> _oneShots = new();
     public override string name => "raylib";
 
-    /// <summary>Opens the device; null (after one log line) when there is none.</summary>
+    /// <summary>Opens the device; the silent backend (after its one line) when there is none.</summary>
     public static IAudioBackend Open()
     {
-        try
+        // the sound libraries below the device report a missing card in dozens of lines straight to the error
+        // stream; they are kept for the log file and the console gets the one line of the silent backend
+        RaylibLog.Quiet = true;
+        var chatter = NativeErrorStream.Capture(() =>
         {
-            RL.InitAudioDevice();
-            if (RL.IsAudioDeviceReady()) return new RaylibAudioBackend();
-            RL.CloseAudioDevice();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        return new SilentAudioBackend();
+            try
+            {
+                RL.InitAudioDevice();
+                if (RL.IsAudioDeviceReady()) return true;
+                RL.CloseAudioDevice();
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            return false;
+        }, out bool ready);
+        RaylibLog.Quiet = false;
+        foreach (var line in chatter) Log.Info("Audio device: " + line);
+        return ready ? new RaylibAudioBackend() : new SilentAudioBackend();
     }
 
     private Sound SoundOf(AudioClip clip)
@@ -129,5 +139,58 @@ internal sealed unsafe class RaylibAudioBackend : TimedAudioBackend
         _aliases.Clear(); _oneShots.Clear(); _sounds.Clear();
         base.Shutdown();
         RL.CloseAudioDevice();
+    }
+}
+
+/// <summary>What native code writes to the process's error stream during one call, taken aside as lines (Unix).</summary>
+internal static class NativeErrorStream
+{
+    [DllImport("libc", SetLastError = true)] private static extern int dup(int fd);
+    [DllImport("libc", SetLastError = true)] private static extern int dup2(int fd, int fd2);
+    [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
+
+    public static List<string> Capture<T>(Func<T> call, out T result)
+    {
+        var lines = new List<string>();
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) { result = call(); return lines; }
+        string tmp = Path.Combine(Path.GetTempPath(), "qrv-stderr-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N") + ".txt");
+        int saved = -1;
+        FileStream? sink = null;
+        bool called = false;
+        result = default!;
+        try
+        {
+            Console.Error.Flush();
+            sink = new FileStream(tmp, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite, 1, FileOptions.DeleteOnClose);
+            saved = dup(2);
+            if (saved < 0 || dup2((int)sink.SafeFileHandle.DangerousGetHandle(), 2) < 0)
+            {
+                if (saved >= 0) { close(saved); saved = -1; }
+                called = true;
+                result = call();
+                return lines;
+            }
+            try { called = true; result = call(); }
+            finally
+            {
+                Console.Error.Flush();
+                dup2(saved, 2);
+                close(saved);
+            }
+            sink.Position = 0;
+            using var reader = new StreamReader(sink, leaveOpen: true);
+            for (string? l = reader.ReadLine(); l != null; l = reader.ReadLine())
+                if (l.Length > 0) lines.Add(l);
+            return lines;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            if (!called) result = call();
+            return lines;
+        }
+        finally
+        {
+            sink?.Dispose();
+        }
     }
 }

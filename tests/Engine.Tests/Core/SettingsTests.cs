@@ -143,3 +143,55 @@ public class SettingsTests : IDisposable
         Assert.Contains("\"k\"", File.ReadAllText(FilePath));
     }
 }
+
+/// <summary>A settings write that keeps failing is tried again after a wait that grows, not at every frame.</summary>
+public class SettingsBackOffTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "qr-settings-ro-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+    private double _now;
+
+    public SettingsBackOffTests()
+    {
+        _host = FreshHost.Create();
+        Directory.CreateDirectory(_dir);
+        // a file where the folder should be: every write fails as on a read-only disk
+        File.WriteAllText(Path.Combine(_dir, "blocked"), "");
+        Settings.Open(Path.Combine(_dir, "blocked", Settings.FileName));
+        _host.SettingsStore.Clock = () => _now;
+    }
+
+    public void Dispose()
+    {
+        _host.Shutdown();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private int Tries => Log.Count("Settings: cannot write", LogLevel.Warning);
+
+    [Fact]
+    public void Failed_writes_wait_1_2_4_seconds_and_so_on_up_to_a_minute_and_a_success_ends_the_waits()
+    {
+        Settings.SetInt("k", 1);
+        var triesAt = new List<double>();
+        for (int frame = 0; frame <= 60 * 200; frame++)
+        {
+            _now = frame / 60.0;
+            int before = Tries;
+            _host.Frame();
+            if (Tries > before) triesAt.Add(Math.Round(_now, 1));
+        }
+        Assert.Equal(new[] { 0, 1, 3, 7, 15, 31, 63, 123, 183.0 }, triesAt.ToArray());
+
+        // the folder can be written again: the next try writes, and later changes are written at once
+        File.Delete(Path.Combine(_dir, "blocked"));
+        Directory.CreateDirectory(Path.Combine(_dir, "blocked"));
+        _now = 250;
+        _host.Frame();
+        Assert.True(File.Exists(Settings.FilePath));
+        Settings.SetInt("k", 2);
+        _host.Frame();
+        Assert.Contains("\"k\"", File.ReadAllText(Settings.FilePath!));
+        Assert.Contains("2", File.ReadAllText(Settings.FilePath!));
+    }
+}

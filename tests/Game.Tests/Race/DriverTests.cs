@@ -226,6 +226,25 @@ public class PlayerControlTests : RaceTest
     }
 
     [Fact]
+    public void ShiftTapsInsideOneFrameGiveAFrameOfThrottleAndFireANitro()
+    {
+        var (car, input) = PlayerCar();
+        Game.Input.SetKey(KeyCode.RightShift, true);
+        Game.Input.SetKey(KeyCode.RightShift, false);
+        Host.Frame();
+        Assert.Equal(1f, input.output_Accelerator);
+        Host.Frame();
+        Assert.Equal(0f, input.output_Accelerator);
+        Assert.False(car.nitroActivated);
+        Game.Input.SetKey(KeyCode.LeftShift, true);
+        Game.Input.SetKey(KeyCode.LeftShift, false);
+        Host.Frame();
+        Assert.True(input.output_FireNitro);
+        Host.RunFrames(2);   // the nitro lights at the next physics step
+        Assert.True(car.nitroActivated);
+    }
+
+    [Fact]
     public void ReturnPausesTheRace()
     {
         var (_, _) = PlayerCar();

@@ -5,21 +5,21 @@ namespace Quoravel.Game.Tests.Save;
 
 public class GamesServiceTests : SaveTest
 {
-    private SavedGameInfo OpenNow(LocalGamesService s, string name)
+    private SavedGameInfo OpenNow(LocalGamesService s, string name, HeadlessHost? host = null)
     {
         SavedGameInfo? got = null;
         SavedGameStatus status = SavedGameStatus.Timeout;
         s.Open(name, SavedGameSource.CacheElseNetwork, SavedGameConflictRule.LongestPlayTime, (st, g) => { status = st; got = g; });
-        Host.RunUntil(() => got != null || status != SavedGameStatus.Timeout, 5);
+        (host ?? Host).RunUntil(() => got != null || status != SavedGameStatus.Timeout, 5);
         Assert.Equal(SavedGameStatus.Success, status);
         return got!;
     }
 
-    private void SignIn(LocalGamesService s)
+    private void SignIn(LocalGamesService s, HeadlessHost? host = null)
     {
         bool done = false;
         s.SignIn((_, _) => done = true);
-        Host.RunUntil(() => done, 5);
+        (host ?? Host).RunUntil(() => done, 5);
     }
 
     [Fact]
@@ -51,25 +51,40 @@ public class GamesServiceTests : SaveTest
     }
 
     [Fact]
-    public void A_second_data_folder_beside_the_first_sees_the_same_cloud()
+    public void The_service_of_the_app_lives_inside_its_data_folder()
     {
-        SignIn(Service);
-        var game = OpenNow(Service, "ServerUserData");
+        string data = Path.GetFullPath(DataPath);
+        Assert.StartsWith(data + Path.DirectorySeparatorChar, Service.Folder, StringComparison.Ordinal);
+        // a data folder beside it is another account's, not this one's
+        Assert.NotEqual(Service.Folder, LocalGamesService.ForDataFolder(Path.Combine(Root, "data2")).Folder);
+    }
+
+    [Fact]
+    public void Data_folders_given_one_service_folder_see_the_same_cloud()
+    {
+        string cloud = Path.Combine(Root, "cloud");
+        using var device1 = new TestGame(c => SaveTest.OnDisk(c) with { DataFolder = Path.Combine(Root, "data1"), GamesServiceFolder = cloud });
+        var service1 = (LocalGamesService)device1.Game.GamesService;
+        Assert.StartsWith(Path.GetFullPath(cloud), service1.Folder, StringComparison.Ordinal);
+        SignIn(service1, device1.Host);
+        var game = OpenNow(service1, "ServerUserData", device1.Host);
         Assert.False(game.Exists);
         SavedGameStatus committed = SavedGameStatus.Timeout;
-        Service.Commit(game, 4242, "Saved game at noon", new byte[] { 7, 8, 9 }, (st, _) => committed = st);
-        Host.Frame();
+        service1.Commit(game, 4242, "Saved game at noon", new byte[] { 7, 8, 9 }, (st, _) => committed = st);
+        device1.Host.Frame();
         Assert.Equal(SavedGameStatus.Success, committed);
+        device1.Dispose();
 
-        var device2 = LocalGamesService.ForDataFolder(Path.Combine(Root, "data2"));
-        Assert.Equal(Service.Folder, device2.Folder);
-        SignIn(device2);
-        var seen = OpenNow(device2, "ServerUserData");
+        using var device2 = new TestGame(c => SaveTest.OnDisk(c) with { DataFolder = Path.Combine(Root, "data2"), GamesServiceFolder = cloud });
+        var service2 = (LocalGamesService)device2.Game.GamesService;
+        Assert.Equal(service1.Folder, service2.Folder);
+        SignIn(service2, device2.Host);
+        var seen = OpenNow(service2, "ServerUserData", device2.Host);
         Assert.Equal(4242, seen.PlayedTimeTicks);
         Assert.Equal("Saved game at noon", seen.Description);
         byte[]? data = null;
-        device2.Read(seen, (_, d) => data = d);
-        Host.Frame();
+        service2.Read(seen, (_, d) => data = d);
+        device2.Host.Frame();
         Assert.Equal(new byte[] { 7, 8, 9 }, data);
     }
 

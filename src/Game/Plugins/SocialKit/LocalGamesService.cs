@@ -43,12 +43,14 @@ public sealed class GamesServiceProfile
 }
 
 /// <summary>
-/// The games service on the desktop: no network and no account. Its cloud is a folder of its own beside
-/// the data folder, so a second data folder in the same place acts as a second device.
+/// The games service on the desktop: no network and no account. Its cloud is a folder inside the data folder
+/// by default; given a folder of its own (tests, trials), several data folders on that folder act as several
+/// devices on one account.
 /// </summary>
 public sealed class LocalGamesService : IGamesService, ISavedGames
 {
-    public const string FolderName = "Quoravel Racing LocalGamesService";
+    /// <summary>The service's folder inside the data folder.</summary>
+    public const string FolderName = "LocalGamesService";
     private const string SaveExtension = ".save";
     private const string Magic = "QRVSG1";
 
@@ -72,20 +74,25 @@ public sealed class LocalGamesService : IGamesService, ISavedGames
         Profile = profile ?? GamesServiceProfile.Load(Folder);
     }
 
-    /// <summary>The service of a data folder: "&lt;parent&gt;/Quoravel Racing LocalGamesService/&lt;profile&gt;/".</summary>
+    /// <summary>The service of a data folder: "&lt;data folder&gt;/LocalGamesService/&lt;profile&gt;/".</summary>
     public static LocalGamesService ForDataFolder(string dataFolder, string profileName = "default")
+        => InFolder(Path.Combine(Path.GetFullPath(dataFolder), FolderName), profileName);
+
+    /// <summary>The service in a folder of its own: "&lt;folder&gt;/&lt;profile&gt;/"; every data folder given it shares one cloud.</summary>
+    public static LocalGamesService InFolder(string folder, string profileName = "default")
     {
         if (!IsSafeName(profileName)) throw new ArgumentException("LocalGamesService: not a plain profile name: \"" + profileName + "\"");
-        string full = Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
-        string parent = Path.GetDirectoryName(full) ?? full;
-        return new LocalGamesService(Path.Combine(parent, FolderName, profileName));
+        return new LocalGamesService(Path.Combine(Path.GetFullPath(folder), profileName));
     }
 
-    /// <summary>What the app installs on a host: the answer queue and this service behind the games-service facade.</summary>
-    public static LocalGamesService InstallOn(Host host, string profileName = "default")
+    /// <summary>
+    /// What the app installs on a host: the answer queue and this service behind the games-service facade, in
+    /// <paramref name="folder"/> when given, else inside the data folder.
+    /// </summary>
+    public static LocalGamesService InstallOn(Host host, string profileName = "default", string? folder = null)
     {
         MainThreadQueue.InstallOn(host);
-        var service = ForDataFolder(DataFolder.FolderPath, profileName);
+        var service = folder != null ? InFolder(folder, profileName) : ForDataFolder(DataFolder.FolderPath, profileName);
         GameCenterBinding.Client = service;
         return service;
     }
