@@ -128,8 +128,46 @@ public class ResultsTests : ScreenTest
         Assert.Empty(_loaded);
         Host.RunSeconds(0.2f);
         Assert.Equal("Track_Empty", _loaded[0]);
-        Assert.True(r != null, "the screen outlives the load under the persistent canvas");
-        Assert.Same(r, StateMachine.currentState);
+        // it lived through the load under the persistent canvas and closed once the menu was built
+        Assert.True(StateMachine.currentState == null);
+        Host.Frame();
+        Assert.True(r == null);
+    }
+
+    /// <summary>Draws that cover the whole screen with some opacity: a dimmer or a backdrop.</summary>
+    private IEnumerable<UiDrawCommand> FullScreenLayers() => Painter.Commands.Where(c =>
+        c.Kind is UiDrawKind.Fill or UiDrawKind.Texture or UiDrawKind.Triangles && c.Color.a > 0f &&
+        c.Rect.x <= 0f && c.Rect.y <= 0f && c.Rect.x + c.Rect.width >= Painter.ScreenWidth && c.Rect.y + c.Rect.height >= Painter.ScreenHeight);
+
+    [Theory]
+    [InlineData("Buttons/QuickRaceButtons/Menu", gameMode.quickRace)]
+    [InlineData("Buttons/QuickRaceButtons/NewRace", gameMode.quickRace)]
+    [InlineData("Buttons/QuickRaceButtons/RaceAgain", gameMode.quickRace)]
+    [InlineData("Buttons/CareerButtons/RaceAgain", gameMode.career)]
+    [InlineData("Buttons/CareerButtons/Continue", gameMode.career)]
+    public void The_scene_a_button_leads_to_is_drawn_at_full_brightness_and_can_be_paused(string button, gameMode mode)
+    {
+        string track = GameManager.levelFileNameString(3);
+        if (SceneRegistry.Get(track) == null) SceneRegistry.Register(track, 3, () => new GameObject("Track"));
+        var r = Open(mode);
+        Frames(30);
+        Assert.NotEmpty(FullScreenLayers()); // the results dim the finished race
+        r.transform.Find("Panel/" + button)!.GetComponent<Button>()!.Press();
+        RecordLoads();
+        Host.RunSeconds(1.1f);
+        Assert.NotEmpty(_loaded);
+        Host.Frame();
+        Assert.Empty(FullScreenLayers());
+        Assert.True(StateMachine.currentState == null);
+
+        // a results screen left current would swallow the next race's pause
+        if (_loaded[0] == track)
+        {
+            RaceScene(mode);
+            PressBack();
+            Assert.True(GlobalEventController.isGamePaused);
+            Assert.IsType<PauseState>(StateMachine.currentState);
+        }
     }
 
     [Fact]
