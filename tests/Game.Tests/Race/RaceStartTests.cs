@@ -86,4 +86,40 @@ public class RaceStartTests : GameTest
         Assert.Equal(pauses, GlobalEventController.isGamePaused);
         Assert.Equal(pauses, StateMachine.currentState is PauseState);
     }
+
+    [Theory]
+    [InlineData("Track4_Night", true)]
+    [InlineData("Track11_Night", true)]
+    [InlineData("Track4", false)]
+    public void At_night_every_car_lights_the_road_ahead_and_the_players_car_stands_out(string scene, bool night)
+    {
+        var race = StartRace(scene);
+        Host.RunSeconds(1f);
+        var cars = RaceCars();
+        Assert.Equal(6, cars.Length);
+        foreach (var car in cars)
+        {
+            var lights = car.transform.Find("Headlights")!;
+            Assert.Equal(night, lights.gameObject.activeInHierarchy);
+            if (!night) continue;
+            var handler = lights.GetComponent<NewHeadlightHandler>()!;
+            bool player = car.isLocalPlayer;
+            // the beams' far ends lie on the road ahead of the nose, the road light above the road ahead
+            var forward = car.transform.TransformDirection(Vector3.right);
+            var beam = handler.beams!.Find("Beam_Left")!;
+            var far = beam.TransformPoint(beam.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Max(v => v.x) * Vector3.right);
+            float reach = Vector3.Dot(far - car.transform.position, forward);
+            Assert.InRange(reach, player ? 7f : 5f, player ? 12f : 8f);
+            Assert.InRange(Vector3.Dot(far - car.transform.position, car.transform.TransformDirection(Vector3.forward)), -0.5f, 0.5f);
+            var road = lights.Find("RoadLight")!.GetComponent<Light>()!;
+            Assert.True(road.isActiveAndEnabled);
+            Assert.True(Vector3.Dot(road.transform.position - car.transform.position, forward) > 2f);
+            Assert.Equal(player, handler.playerLight!.activeInHierarchy);
+        }
+        Assert.Single(cars, c => c.isLocalPlayer);
+        Assert.Same(race.localCarBaseLogic, cars.Single(c => c.isLocalPlayer));
+    }
+
+    private static CarBaseLogic[] RaceCars() =>
+        GameObject.FindGameObjectsWithTag("Car").Select(g => g.GetComponent<CarBaseLogic>()!).OrderBy(c => c.carNum).ToArray();
 }
