@@ -88,16 +88,6 @@ public static class ScreenTemplates
         return fade;
     }
 
-    private static Sprite Solid(string name, Color colour)
-    {
-        var t = new Texture2D(4, 4, name);
-        var px = new Color[16];
-        Array.Fill(px, colour);
-        t.SetPixels(px);
-        t.Apply();
-        return Sprite.Create(t, name);
-    }
-
     // ---------------- the switcher ----------------
 
     private static GameObject BuildStateMachine()
