@@ -134,10 +134,7 @@ public static class CarBuilder
         var avoid = new GameObject("AvoidanceTrigger", t) { layer = Layers.CarAvoid };
         SceneSteps.AddBox(avoid, new Vector3(0, 0, 0.5f), new Vector3(c.Length + 2f, c.Width + 1.5f, 1f), true);
         avoid.AddComponent<CarAICollisionHandler>();
-        var lights = new GameObject("Headlights", t);
-        lights.transform.localPosition = new Vector3(c.Length / 2, 0, c.Height * 0.4f);
-        SceneSteps.AddLight(lights, new Color(1f, 0.95f, 0.8f), 2f, false);
-        lights.AddComponent<NewHeadlightHandler>();
+        AddHeadlights(root, c);
         foreach (var (n, clip, loop) in new[] { ("Audio_Engine", "Sounds/Car_Engine", true), ("Audio_Skid", "Sounds/Skid_Tarmac", true), ("Audio_Nitro", "Sounds/Car_Nitro", false), ("Audio_Impact", "Sounds/Impact_Wall1", false) })
         {
             var a = new GameObject(n, t);
@@ -154,6 +151,121 @@ public static class CarBuilder
         car.carAudio_Nitro = SourceOn(t, "Audio_Nitro");
         impacts.sourceToPlayFrom = SourceOn(t, "Audio_Impact");
         return root;
+    }
+
+    // ---------------- night lights ----------------
+
+    public const float BeamLength = 7.5f, BeamEndHalfWidth = 1.9f;
+    private static readonly Color BeamColour = new(1f, 0.93f, 0.72f, 0.6f);
+
+    /// <summary>
+    /// "Headlights" at the car's nose: two beams lying on the road ahead (added light, so the road
+    /// shows lit whatever its material), lamp faces front and back, a point light over the road ahead
+    /// and, for the player's car only, a light over the car itself so it stands out in the dark.
+    /// </summary>
+    private static void AddHeadlights(GameObject root, CarDef c)
+    {
+        var lights = new GameObject("Headlights", root.transform);
+        float noseZ = c.Height * 0.4f;
+        lights.transform.localPosition = new Vector3(c.Length / 2, 0, noseZ);
+        var handler = lights.AddComponent<NewHeadlightHandler>();
+
+        var beams = new GameObject("Beams", lights.transform);
+        // just above the road, below the body
+        beams.transform.localPosition = new Vector3(0f, 0f, 0.06f - noseZ);
+        var beamTex = BeamTexture();
+        foreach (var (name, side) in new[] { ("Beam_Left", -1f), ("Beam_Right", 1f) })
+        {
+            var b = new GameObject(name, beams.transform);
+            b.transform.localPosition = new Vector3(-0.05f, side * c.Width * 0.3f, 0f);
+            b.AddComponent<MeshFilter>().sharedMesh = BeamMesh(name);
+            b.AddComponent<MeshRenderer>().sharedMaterial =
+                new Material("Additive", "Headlight_" + name) { color = BeamColour, mainTexture = beamTex, renderQueue = 3000 };
+        }
+        handler.beams = beams.transform;
+
+        var lamps = new GameObject("Lamps", lights.transform);
+        foreach (var (name, x, side, colour) in new[]
+                 {
+                     ("Lamp_FrontLeft", 0.02f, -1f, new Color(1f, 0.97f, 0.85f)), ("Lamp_FrontRight", 0.02f, 1f, new Color(1f, 0.97f, 0.85f)),
+                     ("Lamp_BackLeft", -c.Length - 0.02f, -1f, new Color(1f, 0.12f, 0.08f)), ("Lamp_BackRight", -c.Length - 0.02f, 1f, new Color(1f, 0.12f, 0.08f)),
+                 })
+        {
+            var l = new GameObject(name, lamps.transform);
+            l.transform.localPosition = new Vector3(x, side * c.Width * 0.32f, 0f);
+            l.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(new Vector3(0.08f, c.Width * 0.2f, 0.14f), name);
+            l.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit", name) { color = colour };
+        }
+
+        var pool = new GameObject("RoadLight", lights.transform);
+        pool.transform.localPosition = new Vector3(BeamLength * 0.45f, 0f, 2.2f - noseZ);
+        var poolLight = pool.AddComponent<Light>();
+        poolLight.type = LightType.Point;
+        poolLight.color = new Color(1f, 0.92f, 0.75f);
+        poolLight.intensity = 1.6f;
+        poolLight.range = 6.5f;
+
+        var own = new GameObject("PlayerCarLight", lights.transform);
+        own.transform.localPosition = new Vector3(-c.Length / 2, 0f, 2.6f - noseZ);
+        var ownLight = own.AddComponent<Light>();
+        ownLight.type = LightType.Point;
+        ownLight.color = new Color(0.9f, 0.95f, 1f);
+        ownLight.intensity = 2.4f;
+        ownLight.range = 5f;
+        // a soft glow on the road round the player's car
+        var glow = new GameObject("PlayerGlow", own.transform);
+        glow.transform.localPosition = new Vector3(0f, 0f, 0.07f - 2.6f);
+        glow.AddComponent<MeshFilter>().sharedMesh = BeamlessQuad(c.Length * 1.9f, c.Width * 2.6f, "PlayerGlow");
+        glow.AddComponent<MeshRenderer>().sharedMaterial = new Material("Additive", "PlayerGlow")
+            { color = new Color(0.55f, 0.8f, 1f, 0.55f), mainTexture = MeshBuilder.RadialBlob(64, 0.9f, "PlayerGlow"), renderQueue = 3000 };
+        handler.playerLight = own;
+    }
+
+    /// <summary>A flat fan from the lamp (origin) forward along +x, in the x–y plane facing +z.</summary>
+    private static Mesh BeamMesh(string name)
+    {
+        const float start = 0.18f;
+        var v = new[]
+        {
+            new Vector3(0f, -start, 0f), new Vector3(0f, start, 0f),
+            new Vector3(BeamLength, -BeamEndHalfWidth, 0f), new Vector3(BeamLength, BeamEndHalfWidth, 0f),
+        };
+        var uv = new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0f), new Vector2(1f, 1f) };
+        var m = new Mesh(name);
+        // both windings: seen from above whichever way the camera turns
+        m.SetAll(v, new[] { 0, 2, 1, 1, 2, 3, 0, 1, 2, 1, 3, 2 }, uv,
+            new[] { Vector3.forward, Vector3.forward, Vector3.forward, Vector3.forward });
+        return m;
+    }
+
+    /// <summary>A flat quad in the x–y plane, seen from either side.</summary>
+    private static Mesh BeamlessQuad(float length, float width, string name)
+    {
+        float hl = length * 0.5f, hw = width * 0.5f;
+        var m = new Mesh(name);
+        m.SetAll(
+            new[] { new Vector3(-hl, -hw, 0f), new Vector3(-hl, hw, 0f), new Vector3(hl, -hw, 0f), new Vector3(hl, hw, 0f) },
+            new[] { 0, 2, 1, 1, 2, 3, 0, 1, 2, 1, 3, 2 },
+            new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0f), new Vector2(1f, 1f) },
+            new[] { Vector3.forward, Vector3.forward, Vector3.forward, Vector3.forward });
+        return m;
+    }
+
+    /// <summary>Bright at the lamp, fading along the beam and towards its edges.</summary>
+    private static Texture2D BeamTexture()
+    {
+        const int w = 64, h = 32;
+        var t = new Texture2D(w, h, "HeadlightBeam") { repeat = false };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float along = (x + 0.5f) / w, across = MathF.Abs((y + 0.5f) / h * 2f - 1f);
+                float a = (1f - along) * (1f - along) * (1f - across * across * across);
+                a *= Mathf.Clamp01(along * 12f); // no hard edge at the lamp
+                t.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(Mathf.Clamp01(a) * 255f)));
+            }
+        t.Apply();
+        return t;
     }
 
     private static AudioSource? SourceOn(Transform root, string child) => root.Find(child)!.GetComponent<AudioSource>();

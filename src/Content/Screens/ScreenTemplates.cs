@@ -3,6 +3,7 @@ using Quoravel.Engine;
 using Quoravel.Engine.UI;
 using Quoravel.Game;
 using Quoravel.Game.ScreenStandIns;
+using Quoravel.Content.Hud;
 
 namespace Quoravel.Content.Screens;
 
@@ -56,6 +57,11 @@ public static class ScreenTemplates
         return b;
     }
 
+    /// <summary>Changing text in the game's look: bold, outlined.</summary>
+    private static Text Lettered(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
+        TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
+        => GameLook.Label(parent, name, anchor, pos, size, text, fontSize, align, colour);
+
     /// <summary>A sliding pane: shown at its position, hidden by <paramref name="hideOffset"/>.</summary>
     private static LerpHide Slider(RectTransform rt, Vector2 hideOffset, bool realTime)
     {
@@ -80,16 +86,6 @@ public static class ScreenTemplates
         fade._lerpTime = SlideTime;
         fade._useUnscaledTime = realTime;
         return fade;
-    }
-
-    private static Sprite Solid(string name, Color colour)
-    {
-        var t = new Texture2D(4, 4, name);
-        var px = new Color[16];
-        Array.Fill(px, colour);
-        t.SetPixels(px);
-        t.Apply();
-        return Sprite.Create(t, name);
     }
 
     // ---------------- the switcher ----------------
@@ -134,29 +130,29 @@ public static class ScreenTemplates
         pause.panel = panel.gameObject;
 
         var bg = UiBuild.Stretched("Background", panel.transform);
-        UiBuild.Image(bg, Dim);
+        UiBuild.Image(bg, GameLook.Dimmer);
         pause.bgLerp = Fader(bg.gameObject, true);
 
-        var frame = UiBuild.Element("Frame", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 90f));
-        UiBuild.Image(frame, PaneColour);
-        Label(frame.transform, "Title", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 80f), "PAUSED", 48, colour: Gold);
+        var frame = UiBuild.Element("Frame", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 100f));
+        GameLook.Panel(frame, radius: 26f);
+        GameLook.Word(frame.transform, "Title", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 90f), "PAUSED", GameLook.Gold, 0.62f);
         pause.paneLerps = new LerpHide?[] { Slider(frame, new Vector2(0f, 250f), true) };
 
         var buttons = UiBuild.Element("PausePanel", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(420f, 400f));
-        UiBuild.Image(buttons, PaneColour);
-        var resume = Btn(buttons.transform, "Resume", new Vector2(0f, 135f), new Vector2(340f, 64f), "Resume", pause.TapResume);
-        Btn(buttons.transform, "Restart", new Vector2(0f, 45f), new Vector2(340f, 64f), "Restart", pause.TapRestart);
-        Btn(buttons.transform, "Options", new Vector2(0f, -45f), new Vector2(340f, 64f), "Options", pause.TapOptions);
-        Btn(buttons.transform, "Quit", new Vector2(0f, -135f), new Vector2(340f, 64f), "Quit", pause.TapExit);
+        GameLook.Panel(buttons, radius: 28f);
+        var resume = GameLook.Button(buttons.transform, "Resume", new Vector2(0f, 135f), new Vector2(340f, 68f), "Resume", pause.TapResume);
+        GameLook.Button(buttons.transform, "Restart", new Vector2(0f, 45f), new Vector2(340f, 68f), "Restart", pause.TapRestart);
+        GameLook.Button(buttons.transform, "Options", new Vector2(0f, -45f), new Vector2(340f, 68f), "Options", pause.TapOptions);
+        GameLook.Button(buttons.transform, "Quit", new Vector2(0f, -135f), new Vector2(340f, 68f), "Quit", pause.TapExit);
         pause.pauseLerps = new LerpHide?[] { Slider(buttons, new Vector2(-900f, 0f), true) };
 
         // until the options screen exists: its place, with the way back
         var options = UiBuild.Element("OptionsPanel", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(640f, 400f));
-        UiBuild.Image(options, PaneColour);
+        GameLook.Panel(options, radius: 28f);
         pause.optionsView = options.gameObject.AddComponent<OptionsView>();
-        Label(options.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(600f, 60f), "Options", 38, colour: Gold);
-        Label(options.transform, "Note", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 120f), "Sound and control settings", 24);
-        var back = Btn(options.transform, "Back", new Vector2(0f, -140f), new Vector2(240f, 60f), "Back", pause.TapCloseOptions);
+        GameLook.Word(options.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 70f), "OPTIONS", GameLook.Gold);
+        Lettered(options.transform, "Note", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 120f), "Sound and control settings", 26);
+        var back = GameLook.Button(options.transform, "Back", new Vector2(0f, -140f), new Vector2(240f, 64f), "Back", pause.TapCloseOptions);
         pause.optionsLerps = new LerpHide?[] { Slider(options, new Vector2(1000f, 0f), true) };
 
         // back key: leave the options first, else resume
@@ -174,33 +170,35 @@ public static class ScreenTemplates
         results.group = root.gameObject.AddComponent<CanvasGroup>();
         var panel = UiBuild.Stretched("Panel", root.transform);
         results.panel = panel.gameObject;
-        UiBuild.Image(UiBuild.Stretched("Background", panel.transform), new Color(0f, 0f, 0f, 0.5f));
+        UiBuild.Image(UiBuild.Stretched("Background", panel.transform), GameLook.Dimmer);
+        results.normalColor = GameLook.Paper;
+        results.selectedColor = GameLook.Gold;
         var lerps = new List<LerpHide?>();
 
         // header: place, trophy and stars, track
         var header = UiBuild.Element("Header", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1200f, 130f));
-        UiBuild.Image(header, PaneColour);
-        results.positionText = Label(header.transform, "Position", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 110f), "", 64, colour: Gold);
+        GameLook.Panel(header, radius: 26f);
+        results.positionText = Lettered(header.transform, "Position", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 110f), "", 66, colour: GameLook.Gold);
         results.trophy = BuildTrophy(header.transform);
         var track = UiBuild.Element("Track", header.transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(560f, 110f));
         var trackEnabler = track.gameObject.AddComponent<ResultsModeEnabler>();
         trackEnabler.enableInQuickRace = trackEnabler.enableInMultiplayer = true;
-        results.trackNameText = Label(track.transform, "TrackName", new Vector2(1f, 0.5f), new Vector2(-90f, 15f), new Vector2(460f, 50f), "", 30, TextAnchor.MiddleRight);
+        results.trackNameText = Lettered(track.transform, "TrackName", new Vector2(1f, 0.5f), new Vector2(-90f, 15f), new Vector2(460f, 50f), "", 32, TextAnchor.MiddleRight);
         var time = UiBuild.Element("TimeIcon", track.transform, new Vector2(1f, 0.5f), new Vector2(-30f, 15f), new Vector2(44f, 44f));
         results.timeImage = UiBuild.Image(time, Color.white);
-        results.timeSprites = new Sprite?[] { Solid("Results_Day", new Color(1f, 0.8f, 0.2f, 1f)), Solid("Results_Night", new Color(0.25f, 0.3f, 0.8f, 1f)) };
+        results.timeSprites = new Sprite?[] { GameLook.DaySprite("Results_Day"), GameLook.NightSprite("Results_Night") };
         results.timeImage.drawWithoutSprite = false;
         results.timeImage.sprite = results.timeSprites[0];
-        results.reverseObject = Label(track.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-90f, -30f), new Vector2(460f, 34f), "REVERSE", 22, TextAnchor.MiddleRight).gameObject;
+        results.reverseObject = GameLook.Word(track.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-90f, -30f), new Vector2(200f, 34f), "REVERSE", GameLook.Gold).gameObject;
         var careerTrack = UiBuild.Element("CareerTrack", header.transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(560f, 110f));
         careerTrack.gameObject.AddComponent<ResultsModeEnabler>().enableInCareer = true;
-        results.careerTrackNameText = Label(careerTrack.transform, "TrackName", new Vector2(1f, 0.5f), new Vector2(-30f, 15f), new Vector2(520f, 50f), "", 30, TextAnchor.MiddleRight);
-        results.careerReverseObject = Label(careerTrack.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-30f, -30f), new Vector2(520f, 34f), "REVERSE", 22, TextAnchor.MiddleRight).gameObject;
+        results.careerTrackNameText = Lettered(careerTrack.transform, "TrackName", new Vector2(1f, 0.5f), new Vector2(-30f, 15f), new Vector2(520f, 50f), "", 32, TextAnchor.MiddleRight);
+        results.careerReverseObject = GameLook.Word(careerTrack.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-30f, -30f), new Vector2(200f, 34f), "REVERSE", GameLook.Gold).gameObject;
         lerps.Add(Slider(header, new Vector2(0f, 300f), false));
 
         // the list of finishers
         var list = UiBuild.Element("List", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(-150f, -5f), new Vector2(880f, 400f));
-        UiBuild.Image(list, PaneColour);
+        GameLook.Panel(list, radius: 24f);
         var rows = UiBuild.Element("Rows", list.transform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(-16f, -16f));
         var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 4f;
@@ -211,39 +209,39 @@ public static class ScreenTemplates
 
         // records (quick race) and cash (career)
         var side = UiBuild.Element("Side", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(450f, -5f), new Vector2(320f, 400f));
-        UiBuild.Image(side, PaneColour);
+        GameLook.Panel(side, radius: 24f);
         var records = UiBuild.Stretched("Records", side.transform);
         records.gameObject.AddComponent<ResultsModeEnabler>().enableInQuickRace = true;
-        Label(records.transform, "LapCaption", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 36f), "Best lap", 24);
-        results.lapRecordText = Label(records.transform, "LapRecord", new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(300f, 50f), "", 34);
-        Label(records.transform, "TrackCaption", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(300f, 36f), "Track record", 24);
-        results.trackRecordText = Label(records.transform, "TrackRecord", new Vector2(0.5f, 1f), new Vector2(0f, -195f), new Vector2(300f, 50f), "", 34);
+        GameLook.Word(records.transform, "LapCaption", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(260f, 36f), "BEST LAP", GameLook.Green);
+        results.lapRecordText = Lettered(records.transform, "LapRecord", new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(300f, 50f), "", 36);
+        GameLook.Word(records.transform, "TrackCaption", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(280f, 36f), "TRACK RECORD", GameLook.Green);
+        results.trackRecordText = Lettered(records.transform, "TrackRecord", new Vector2(0.5f, 1f), new Vector2(0f, -195f), new Vector2(300f, 50f), "", 36);
         var cash = UiBuild.Stretched("CareerCash", side.transform);
         cash.gameObject.AddComponent<ResultsModeEnabler>().enableInCareer = true;
-        Label(cash.transform, "PrizeCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -40f), new Vector2(180f, 40f), "Prize", 24, TextAnchor.MiddleLeft);
-        results.careerPrizeText = Label(cash.transform, "Prize", new Vector2(0.5f, 1f), new Vector2(70f, -40f), new Vector2(140f, 40f), "", 26, TextAnchor.MiddleRight);
-        Label(cash.transform, "PickupsCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -90f), new Vector2(180f, 40f), "Picked up", 24, TextAnchor.MiddleLeft);
-        results.careerPickupsText = Label(cash.transform, "Pickups", new Vector2(0.5f, 1f), new Vector2(70f, -90f), new Vector2(140f, 40f), "", 26, TextAnchor.MiddleRight);
-        Label(cash.transform, "TotalCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -150f), new Vector2(180f, 40f), "Total", 28, TextAnchor.MiddleLeft, Gold);
-        results.careerTotalText = Label(cash.transform, "Total", new Vector2(0.5f, 1f), new Vector2(70f, -150f), new Vector2(140f, 40f), "", 30, TextAnchor.MiddleRight, Gold);
-        results.doubleDisplay = Label(cash.transform, "Doubled", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(300f, 40f), "WINNINGS DOUBLED!", 24, colour: Gold).gameObject;
+        GameLook.Word(cash.transform, "PrizeCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -40f), new Vector2(160f, 34f), "PRIZE", GameLook.Green);
+        results.careerPrizeText = Lettered(cash.transform, "Prize", new Vector2(0.5f, 1f), new Vector2(70f, -40f), new Vector2(140f, 40f), "", 28, TextAnchor.MiddleRight);
+        GameLook.Word(cash.transform, "PickupsCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -90f), new Vector2(160f, 34f), "PICKED UP", GameLook.Green);
+        results.careerPickupsText = Lettered(cash.transform, "Pickups", new Vector2(0.5f, 1f), new Vector2(70f, -90f), new Vector2(140f, 40f), "", 28, TextAnchor.MiddleRight);
+        GameLook.Word(cash.transform, "TotalCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -150f), new Vector2(160f, 40f), "TOTAL", GameLook.Gold);
+        results.careerTotalText = Lettered(cash.transform, "Total", new Vector2(0.5f, 1f), new Vector2(70f, -150f), new Vector2(140f, 40f), "", 32, TextAnchor.MiddleRight, GameLook.Gold);
+        results.doubleDisplay = GameLook.Word(cash.transform, "Doubled", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(290f, 40f), "WINNINGS DOUBLED!", GameLook.Gold).gameObject;
         lerps.Add(Slider(side, new Vector2(700f, 0f), false));
 
         // the ways out, per mode
         var bar = UiBuild.Element("Buttons", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1200f, 90f));
         var quick = ModeRow(bar.transform, "QuickRaceButtons", q: true);
-        var qMenu = Btn(quick, "Menu", new Vector2(-420f, 0f), new Vector2(240f, 64f), "Menu", results.TapQuickRaceMenu);
-        Btn(quick, "NewRace", new Vector2(-140f, 0f), new Vector2(240f, 64f), "New Race", results.TapQuickRaceNewRace);
-        Btn(quick, "RaceAgain", new Vector2(140f, 0f), new Vector2(240f, 64f), "Race Again", results.TapQuickRaceRaceAgain);
-        var board = Btn(quick, "Leaderboard", new Vector2(420f, 0f), new Vector2(240f, 64f), "Leaderboard", results.TapLeaderboard);
+        var qMenu = GameLook.Button(quick, "Menu", new Vector2(-420f, 0f), new Vector2(250f, 70f), "Menu", results.TapQuickRaceMenu);
+        GameLook.Button(quick, "NewRace", new Vector2(-140f, 0f), new Vector2(250f, 70f), "New Race", results.TapQuickRaceNewRace);
+        GameLook.Button(quick, "RaceAgain", new Vector2(140f, 0f), new Vector2(250f, 70f), "Race Again", results.TapQuickRaceRaceAgain);
+        var board = GameLook.Button(quick, "Leaderboard", new Vector2(420f, 0f), new Vector2(250f, 70f), "Leaderboard", results.TapLeaderboard);
         results.leaderboardButton = board.gameObject;
         var career = ModeRow(bar.transform, "CareerButtons", c: true);
-        Btn(career, "RaceAgain", new Vector2(-160f, 0f), new Vector2(280f, 64f), "Race Again", results.TapCareerRaceAgain);
-        var cContinue = Btn(career, "Continue", new Vector2(160f, 0f), new Vector2(280f, 64f), "Continue", results.TapCareerContinue);
+        GameLook.Button(career, "RaceAgain", new Vector2(-160f, 0f), new Vector2(280f, 70f), "Race Again", results.TapCareerRaceAgain);
+        var cContinue = GameLook.Button(career, "Continue", new Vector2(160f, 0f), new Vector2(280f, 70f), "Continue", results.TapCareerContinue);
         var multi = ModeRow(bar.transform, "MultiplayerButtons", m: true);
-        Btn(multi, "Menu", new Vector2(-320f, 0f), new Vector2(260f, 64f), "Menu", results.TapMultiplayerMenu);
-        var again = Btn(multi, "RaceAgain", new Vector2(0f, 0f), new Vector2(260f, 64f), "Race Again", results.TapMultiplayerRaceAgain);
-        var mLobby = Btn(multi, "Lobby", new Vector2(320f, 0f), new Vector2(260f, 64f), "Lobby", results.TapMultiplayerLobby);
+        GameLook.Button(multi, "Menu", new Vector2(-320f, 0f), new Vector2(260f, 70f), "Menu", results.TapMultiplayerMenu);
+        var again = GameLook.Button(multi, "RaceAgain", new Vector2(0f, 0f), new Vector2(260f, 70f), "Race Again", results.TapMultiplayerRaceAgain);
+        var mLobby = GameLook.Button(multi, "Lobby", new Vector2(320f, 0f), new Vector2(260f, 70f), "Lobby", results.TapMultiplayerLobby);
         results.mpRemoveButtons = new CanvasGroup?[] { again.gameObject.AddComponent<CanvasGroup>() };
         lerps.Add(Slider(bar, new Vector2(0f, -250f), false));
 
@@ -268,19 +266,19 @@ public static class ScreenTemplates
     {
         var rt = UiBuild.Element("Trophy", parent, new Vector2(0f, 0.5f), new Vector2(340f, 0f), new Vector2(240f, 110f));
         var trophy = rt.gameObject.AddComponent<CupTrophy>();
-        trophy.starOnSprite = Solid("Star_On", Gold);
-        trophy.starOffSprite = Solid("Star_Off", new Color(0.3f, 0.3f, 0.35f, 1f));
+        trophy.starOnSprite = GameLook.StarSprite("Star_On", Gold);
+        trophy.starOffSprite = GameLook.StarSprite("Star_Off", new Color(0.3f, 0.3f, 0.35f, 1f));
         trophy.trophySprites = new Sprite?[]
         {
-            Solid("Trophy_Bronze", new Color(0.8f, 0.5f, 0.25f, 1f)),
-            Solid("Trophy_Silver", new Color(0.8f, 0.82f, 0.86f, 1f)),
-            Solid("Trophy_Gold", Gold),
+            GameLook.CupSprite("Trophy_Bronze", new Color(0.8f, 0.5f, 0.25f, 1f)),
+            GameLook.CupSprite("Trophy_Silver", new Color(0.8f, 0.82f, 0.86f, 1f)),
+            GameLook.CupSprite("Trophy_Gold", Gold),
         };
         var stars = new Image?[3];
         for (int i = 0; i < 3; i++)
         {
             var s = UiBuild.Element("Star" + (i + 1).ToString(CultureInfo.InvariantCulture), rt.transform, new Vector2(0f, 0.5f),
-                new Vector2(25f + i * 40f, -30f), new Vector2(32f, 32f));
+                new Vector2(25f + i * 40f, -30f), new Vector2(38f, 38f));
             stars[i] = UiBuild.Image(s, Color.white, trophy.starOffSprite);
         }
         trophy.stars = stars;
@@ -291,19 +289,26 @@ public static class ScreenTemplates
 
     private static ResultsSlide BuildRow(Transform parent)
     {
-        var rt = UiBuild.Element("Row", parent, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(848f, 44f));
+        var size = new Vector2(848f, 44f);
+        var rt = UiBuild.Element("Row", parent, new Vector2(0.5f, 0.5f), Vector2.zero, size);
         var slide = rt.gameObject.AddComponent<ResultsSlide>();
-        slide.baseNormal = UiBuild.Image(UiBuild.Stretched("BaseNormal", rt.transform), new Color(0.2f, 0.24f, 0.34f, 1f)).gameObject;
-        slide.baseSelected = UiBuild.Image(UiBuild.Stretched("BaseSelected", rt.transform), new Color(0.45f, 0.33f, 0.08f, 1f)).gameObject;
+        var normal = UiBuild.Stretched("BaseNormal", rt.transform);
+        GameLook.Panel(normal, GameLook.RowTop, GameLook.RowBottom, 14f, size);
+        slide.baseNormal = normal.gameObject;
+        var selected = UiBuild.Stretched("BaseSelected", rt.transform);
+        var hi = UiBuild.Image(selected, Color.white,
+            GameLook.PanelSprite("BaseSelected", size, GameLook.RowHighlightTop, GameLook.RowHighlightBottom, GameLook.Gold, 14f, 3f));
+        hi.drawWithoutSprite = false;
+        slide.baseSelected = selected.gameObject;
         slide.baseSelected.SetActive(false);
-        slide.normalColor = Ink;
+        slide.normalColor = GameLook.Paper;
         slide.selectedColor = new Color(1f, 0.92f, 0.5f, 1f);
         var left = new Vector2(0f, 0.5f);
-        slide.positionLabel = Label(rt.transform, "Position", left, new Vector2(20f, 0f), new Vector2(50f, 40f), "", 24, colour: Gold);
-        slide.playerNameLabel = Label(rt.transform, "Player", left, new Vector2(90f, 0f), new Vector2(220f, 40f), "", 22, TextAnchor.MiddleLeft);
-        slide.carNameLabel = Label(rt.transform, "Car", left, new Vector2(320f, 0f), new Vector2(200f, 40f), "", 22, TextAnchor.MiddleLeft);
-        slide.fastestLapLabel = Label(rt.transform, "FastestLap", left, new Vector2(540f, 0f), new Vector2(140f, 40f), "", 22, TextAnchor.MiddleRight);
-        slide.totalTimeLabel = Label(rt.transform, "TotalTime", left, new Vector2(700f, 0f), new Vector2(140f, 40f), "", 22, TextAnchor.MiddleRight);
+        slide.positionLabel = Lettered(rt.transform, "Position", left, new Vector2(24f, 0f), new Vector2(50f, 40f), "", 26, colour: GameLook.Gold);
+        slide.playerNameLabel = Lettered(rt.transform, "Player", left, new Vector2(90f, 0f), new Vector2(220f, 40f), "", 22, TextAnchor.MiddleLeft);
+        slide.carNameLabel = Lettered(rt.transform, "Car", left, new Vector2(320f, 0f), new Vector2(200f, 40f), "", 22, TextAnchor.MiddleLeft);
+        slide.fastestLapLabel = Lettered(rt.transform, "FastestLap", left, new Vector2(540f, 0f), new Vector2(140f, 40f), "", 22, TextAnchor.MiddleRight);
+        slide.totalTimeLabel = Lettered(rt.transform, "TotalTime", left, new Vector2(700f, 0f), new Vector2(140f, 40f), "", 22, TextAnchor.MiddleRight);
         return slide;
     }
 

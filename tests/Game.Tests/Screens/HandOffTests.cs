@@ -75,6 +75,23 @@ public class HandOffTests : HudTest
         Assert.Equal("2nd", ((ResultsState)StateMachine.currentState!).positionText!.text);
     }
 
+    [Theory]
+    [InlineData(gameMode.quickRace)]
+    [InlineData(gameMode.career)]
+    [InlineData(gameMode.multiplayer)]
+    public void The_HUD_stops_drawing_when_the_results_open_and_stays_off_behind_them(gameMode mode)
+    {
+        Ready(mode);
+        Hud.raceFinished(1);
+        Steps(100);
+        Assert.True(Hud.hudCamera!.enabled, "the finish flags show on the HUD before the results");
+        Host.RunUntil(() => StateMachine.currentState != null, 2000);
+        Assert.IsType<ResultsState>(StateMachine.currentState);
+        Assert.False(Hud.hudCamera.enabled);
+        Host.RunSeconds(2f);
+        Assert.False(Hud.hudCamera.enabled);
+    }
+
     public static IEnumerable<object[]> FinishingOrders()
     {
         // mode, finishing order (car per place, -1 nobody yet), the rows: "place:driver:car type:lap:time:highlight"

@@ -127,7 +127,7 @@ public class ResultsTests : ScreenTest
         bool outlived = false;
         SceneManager.sceneLoaded += _ =>
         {
-            if (SceneManager.activeSceneName == "Track_Empty") outlived = r != null && ReferenceEquals(r, StateMachine.currentState);
+            if (SceneManager.activeSceneName == "Track_Empty") outlived = r != null;
         };
         Host.RunSeconds(0.9f);
         Assert.Empty(_loaded);
@@ -139,6 +139,49 @@ public class ResultsTests : ScreenTest
         Assert.Equal(new[] { "Track_Empty", "MainMenu" }, _loaded);
         Assert.True(r == null);
         Assert.IsType<MainMenuState>(StateMachine.currentState);
+    }
+
+    /// <summary>Draws that cover the whole screen with some opacity: a dimmer or a backdrop.</summary>
+    private IEnumerable<UiDrawCommand> FullScreenLayers() => Painter.Commands.Where(c =>
+        c.Kind is UiDrawKind.Fill or UiDrawKind.Texture or UiDrawKind.Triangles && c.Color.a > 0f &&
+        c.Rect.x <= 0f && c.Rect.y <= 0f && c.Rect.x + c.Rect.width >= Painter.ScreenWidth && c.Rect.y + c.Rect.height >= Painter.ScreenHeight);
+
+    [Theory]
+    [InlineData("Buttons/QuickRaceButtons/Menu", gameMode.quickRace)]
+    [InlineData("Buttons/QuickRaceButtons/NewRace", gameMode.quickRace)]
+    [InlineData("Buttons/QuickRaceButtons/RaceAgain", gameMode.quickRace)]
+    [InlineData("Buttons/CareerButtons/RaceAgain", gameMode.career)]
+    [InlineData("Buttons/CareerButtons/Continue", gameMode.career)]
+    public void The_scene_a_button_leads_to_is_drawn_at_full_brightness_and_can_be_paused(string button, gameMode mode)
+    {
+        // the controls card of a first race ever would cover the reloaded track
+        Settings.SetInt("hasSeenControlsTutorial", 1);
+        string track = GameManager.levelFileNameString(3);
+        if (SceneRegistry.Get(track) == null) SceneRegistry.Register(track, 3, () => new GameObject("Track"));
+        var r = Open(mode);
+        Frames(30);
+        Assert.NotEmpty(FullScreenLayers()); // the results dim the finished race
+        r.transform.Find("Panel/" + button)!.GetComponent<Button>()!.Press();
+        RecordLoads();
+        Host.RunSeconds(1.1f);
+        Assert.NotEmpty(_loaded);
+        Host.Frame();
+        Assert.True(r == null, "the results screen closes once the next scene is built");
+        // the loading overlay covers the change and lifts after its wait (the stand-in track has no
+        // game manager to lift it, so the test does what its scene-loaded wait would); then nothing dims the scene
+        if (_loaded[0] == track) GameManager.hideLoadingScreen();
+        Assert.True(Host.RunUntil(() => !Loader.Covering, 300), "the loading overlay lifts");
+        Host.Frame();
+        Assert.Empty(FullScreenLayers());
+
+        // a results screen left current would swallow the next race's pause
+        if (_loaded[0] == track)
+        {
+            RaceScene(mode);
+            PressBack();
+            Assert.True(GlobalEventController.isGamePaused);
+            Assert.IsType<PauseState>(StateMachine.currentState);
+        }
     }
 
     [Fact]

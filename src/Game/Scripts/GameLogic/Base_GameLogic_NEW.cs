@@ -318,12 +318,36 @@ public class Base_GameLogic_NEW : Behaviour
         {
             if (t.phase != TouchPhase.Began) continue;
             if (GlobalEventController.isGamePaused || preventPause != 1 || !canPause) continue;
-            if (t.position.y > 0.75f * h && t.position.x > w / 2f - b && t.position.x < w / 2f + b)
+            bool inBand = t.position.y > 0.75f * h && t.position.x > w / 2f - b && t.position.x < w / 2f + b;
+            if (inBand || OnPauseButton(t.position))
             {
                 GlobalEventController.PauseGame(true);
                 if (soundState && soundCheck != null) soundCheck.pauseAudio();
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a screen point lies on the HUD's pause button as drawn. The layouts can place the
+    /// button outside the top band, and a player taps the button they see.
+    /// </summary>
+    public bool OnPauseButton(Vector2 screenPoint)
+    {
+        var hud = Script__GameUIHandler;
+        var inputs = hud != null ? hud.Script__UIInputHandler : null;
+        var button = inputs != null ? inputs.UI_button_Pause : null;
+        var cam = hud != null ? hud.hudCamera : null;
+        if (button == null || cam == null || !button.activeInHierarchy || !cam.enabled) return false;
+        var mesh = HudParts.MeshOf(button);
+        if (mesh == null) return false;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var v in mesh.vertices)
+        {
+            var p = cam.WorldToScreenPoint(button.transform.TransformPoint(v));
+            minX = MathF.Min(minX, p.x); maxX = MathF.Max(maxX, p.x);
+            minY = MathF.Min(minY, p.y); maxY = MathF.Max(maxY, p.y);
+        }
+        return screenPoint.x >= minX && screenPoint.x <= maxX && screenPoint.y >= minY && screenPoint.y <= maxY;
     }
 
     public virtual void UpdateCamera()

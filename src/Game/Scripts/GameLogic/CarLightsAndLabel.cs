@@ -9,12 +9,42 @@ public static class NightScenes
     public static bool ActiveIsNight => IsNight(SceneManager.activeSceneName);
 }
 
-/// <summary>A car's light object: switched off on day tracks.</summary>
+/// <summary>
+/// A car's light object: switched off on day tracks. At night the player's car throws the full beam
+/// and carries its own light, so it is the one car easy to pick out; the others' beams are shorter.
+/// </summary>
 public class NewHeadlightHandler : Behaviour
 {
+    public Transform? beams;
+    public GameObject? playerLight;
+    private CarBaseLogic? _car;
+    private int _shownAs = -1;
+
     protected override void OnStart()
     {
-        if (!NightScenes.ActiveIsNight) gameObject.SetActive(false);
+        if (!NightScenes.ActiveIsNight)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        _car = GetComponentInParent<CarBaseLogic>();
+        ShowFor(IsPlayer);
+    }
+
+    private bool IsPlayer => _car != null && _car.isLocalPlayer;
+
+    // in a multiplayer race the local car is known only once the cars have their data
+    protected override void OnUpdate()
+    {
+        if ((_shownAs == 1) != IsPlayer) ShowFor(IsPlayer);
+    }
+
+    private void ShowFor(bool player)
+    {
+        _shownAs = player ? 1 : 0;
+        float reach = player ? 1f : GameManager.globalHeadlightNonPlayerRange;
+        if (beams != null) beams.localScale = new Vector3(reach, 1f, 1f);
+        if (playerLight != null) playerLight.SetActive(player);
     }
 }
 

@@ -138,6 +138,8 @@ public partial class GameUIHandler
                 killHUD();
                 return;
             }
+            // the results cover the race: the HUD would show through the screen as it slides in and after
+            if (hudCamera != null) hudCamera.enabled = false;
             int index = GameManager.race_Track - 1;
             switch (mode)
             {

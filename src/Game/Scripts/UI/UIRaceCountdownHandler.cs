@@ -14,7 +14,13 @@ public class UIRaceCountdownHandler : Behaviour
     public int currentCount;
     public float currentSubSecond;
 
-    protected override void OnStart()
+    // The HUD is drawn in the frame it is made, before its first-frame handlers run: the lights
+    // start dark from creation, so that frame never shows the template's every lamp lit.
+    protected override void OnCreate() => Idle();
+
+    protected override void OnStart() => Idle();
+
+    private void Idle()
     {
         currentCount = -2;
         Words(false, false, false, false);

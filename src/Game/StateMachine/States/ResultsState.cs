@@ -8,7 +8,7 @@ namespace Quoravel.Game;
 /// <summary>
 /// The screen that ends every race: records, trophy, track, career cash and one row per finisher,
 /// and the ways out for the game mode. It sits under the persistent canvas, so it outlives the
-/// scene load its buttons start and is closed by the next screen that opens.
+/// scene load its buttons start; it closes itself once that scene is built.
 /// </summary>
 public class ResultsState : State
 {
@@ -90,8 +90,38 @@ public class ResultsState : State
     public override void OnExit()
     {
         base.OnExit();
+        StopWaitingForNextScene();
         if (_instance == this) _instance = null;
         Destroy(gameObject);
+    }
+
+    protected override void OnDestroy() => StopWaitingForNextScene();
+
+    private bool _waitingForNextScene;
+
+    private void WaitForNextScene()
+    {
+        if (_waitingForNextScene) return;
+        _waitingForNextScene = true;
+        SceneManager.sceneLoaded += OnNextSceneReady;
+    }
+
+    private void StopWaitingForNextScene()
+    {
+        if (!_waitingForNextScene) return;
+        _waitingForNextScene = false;
+        SceneManager.sceneLoaded -= OnNextSceneReady;
+    }
+
+    /// <summary>
+    /// The scene a button led to is built: the screen and its dimmer go, or they would lie over the
+    /// next race or the menu, and a results screen left current would swallow the next race's pause.
+    /// </summary>
+    private void OnNextSceneReady(int sceneIndex)
+    {
+        StopWaitingForNextScene();
+        if (StateMachine.currentState == this) StateMachine.CloseState();
+        else if (panel != null) panel.SetActive(false);
     }
 
     public virtual IEnumerator LerpInNextFrame()
@@ -133,6 +163,7 @@ public class ResultsState : State
         if (group != null && !group.interactable) return false;
         if (group != null) group.interactable = false;
         LerpItems(false);
+        WaitForNextScene();
         return true;
     }
 
