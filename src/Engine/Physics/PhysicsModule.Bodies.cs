@@ -66,6 +66,7 @@ public sealed partial class PhysicsModule
         c._module = this;
         c._id = ++_nextId;
         c._inWorld = true;
+        c._treeLayer = c._gameObject.layer;
         c._shapes ??= new List<RigidBodyShape>();
         _colliders.Add(c);
         c._onPose ??= t => OnColliderPose(c, t);

@@ -30,6 +30,8 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
     private readonly List<RigidBodyShape> _scratch = new();
     private readonly uint[] _collides = new uint[32];
     private bool _dirty;
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
+    private bool _treeFilterStale;
     private int _nextId;
 
 
@@ -42,6 +44,7 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.NarrowPhaseFilter = this;
         _world.BroadPhaseFilter = this;
+        _world.DynamicTree.Filter = _treeFilter = TreeFilter;
         _world.PreSubStep += OnPreSubStep;
         _rayPre = RayPre;
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
@@ -68,8 +71,10 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0..31");
+        uint before = _collides[a];
         if (ignore) { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
         else { _collides[a] |= 1u << b; _collides[b] |= 1u << a; }
+        if (_collides[a] != before) _treeFilterStale = true;
     }
 
     public bool GetIgnoreLayerCollision(int a, int b)
@@ -116,6 +121,7 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
             rb._force = rb._accel = rb._torque = rb._angAccel = Vector3.zero;
         }
 
+        RefreshTreeFilter();
         _trigNext.Clear();
         _contNext.Clear();
         _world.Step(dt, false);
