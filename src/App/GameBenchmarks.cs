@@ -16,7 +16,9 @@ public static class GameBenchmarks
         Benchmarks.Register("race", () =>
         {
             using var game = GameComposition.Headless(quiet);
-            return Quoravel.Game.RaceBenchmark.Run(game.Headless!, Quoravel.Game.RaceBenchmark.Scene, 3, 6);
+            var r = Quoravel.Game.RaceBenchmark.Race(game.Headless!, Quoravel.Game.RaceBenchmark.Scene, 3, 6);
+            // the finishing order shows at a glance that runs repeat
+            return r.Error ?? Quoravel.Game.RaceBenchmark.Line(r) + "; finishing order " + r.FinishingOrder;
         });
     }
 }

@@ -53,6 +53,9 @@ public abstract class Host
     /// <summary>Real seconds since start-up as this host counts them.</summary>
     public abstract double RealTime { get; }
 
+    /// <summary>The UTC date and time in 100-ns ticks as this host counts it: the machine's clock by default.</summary>
+    public virtual long UtcNowTicks => DateTime.UtcNow.Ticks;
+
     /// <summary>
     /// A new host becomes current. An earlier host is left as it is: it shares nothing with this one,
     /// and becomes current again while it runs a frame or shuts down.
