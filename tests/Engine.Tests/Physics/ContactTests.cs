@@ -238,3 +238,29 @@ public class ContactTests
         Assert.Equal(0.9f, a.sharedMaterial!.dynamicFriction);
     }
 }
+
+public class BarePhysicsTests
+{
+    /// <summary>The recorded load replays on the library alone: its steps, bodies (static ground, a dynamic box, a trigger) and queries.</summary>
+    [Fact]
+    public void A_recorded_load_replays_on_the_library_alone()
+    {
+        using var w = new PhysicsTestWorld();
+        PhysicsTestWorld.Ground(layer: 16);
+        var zone = new GameObject("Zone");
+        var zb = zone.AddComponent<BoxCollider>(); zb.isTrigger = true; zb.size = new Vector3(4f, 4f, 4f);
+        var (box, _, _) = PhysicsTestWorld.Box(new Vector3(0f, 3f, 0f));
+        var load = PhysicsModule.For(w.Host).StartRecording();
+        for (int i = 0; i < 50; i++)
+        {
+            Physics.Raycast(new Vector3(0f, 10f, 0f), Vector3.down, 20f);
+            w.Steps(1);
+        }
+        Assert.Equal(50, load.StepCount);
+        Assert.InRange(box.transform.position.y, 0.45f, 0.55f); // landed
+        var steps = new List<double>();
+        double seconds = BarePhysics.Replay(load, steps);
+        Assert.Equal(50, steps.Count);
+        Assert.True(seconds > 0 && Math.Abs(steps.Sum() - seconds) < 1e-6);
+    }
+}

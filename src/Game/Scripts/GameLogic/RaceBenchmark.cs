@@ -7,6 +7,9 @@ namespace Quoravel.Game;
 /// <summary>How a benchmark race went: its clocks, and per car its finishing position and race time.</summary>
 public sealed record RaceOutcome(float Simulated, double WallSeconds, int[] Positions, float[] Times, bool Left, string? Error)
 {
+    /// <summary>What the race asked of the physics world, when it was recorded.</summary>
+    public PhysicsLoad? Physics { get; init; }
+
     public int Finished => Positions.Count(p => p >= 0);
     public double RealTimeRatio => Simulated / Math.Max(WallSeconds, 1e-6);
 
@@ -38,7 +41,8 @@ public static class RaceBenchmark
     }
 
     /// <summary>Runs one race; the wall clock runs for the race itself, not for building the scene.</summary>
-    public static RaceOutcome Race(HeadlessHost host, string scene, int laps, int cars)
+    /// <param name="recordPhysics">Records the physics load for a replay on the physics library alone (<see cref="BarePhysics"/>).</param>
+    public static RaceOutcome Race(HeadlessHost host, string scene, int laps, int cars, bool recordPhysics = false)
     {
         var none = new RaceOutcome(0f, 0.0, Array.Empty<int>(), Array.Empty<float>(), false, null);
         var def = SceneRegistry.Get(scene);
@@ -48,6 +52,7 @@ public static class RaceBenchmark
         GameManager.initGame((int)gameMode.quickRace, Math.Max(level, 1), laps, 1, cars, true);
         // building the scene and its generated art is the scenes benchmark's
         host.LoadFirstScene(scene);
+        var load = recordPhysics ? PhysicsModule.For(host).StartRecording() : null;
         var wall = Stopwatch.StartNew();
         var logic = Base_GameLogic_NEW.instance;
         if (logic == null) return none with { Error = "race: the scene \"" + scene + "\" has no race controller" };
@@ -68,7 +73,7 @@ public static class RaceBenchmark
         wall.Stop();
         int n = GameManager.race_NumCars;
         return new RaceOutcome(Time.time, wall.Elapsed.TotalSeconds, GameManager.race_PlayerInFinishedPosition.Take(n).ToArray(),
-            GameManager.race_PlayerRaceTime.Take(n).ToArray(), left, null);
+            GameManager.race_PlayerRaceTime.Take(n).ToArray(), left, null) { Physics = load };
     }
 
     private static bool Finished(int cars)
