@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quoravel.Engine;
 
 namespace Quoravel.App;
@@ -16,7 +17,14 @@ public static class GameBenchmarks
         Benchmarks.Register("race", () =>
         {
             using var game = GameComposition.Headless(quiet);
-            return Quoravel.Game.RaceBenchmark.Run(game.Headless!, Quoravel.Game.RaceBenchmark.Scene, 3, 6);
+            var r = Quoravel.Game.RaceBenchmark.Race(game.Headless!, Quoravel.Game.RaceBenchmark.Scene, 3, 6, recordPhysics: true);
+            if (r.Error != null) return r.Error;
+            // the same physics load on the physics library alone, in this process: the ratio is what the engine and the game add
+            double bare = BarePhysics.Replay(r.Physics!);
+            return Quoravel.Game.RaceBenchmark.Line(r) + "; bare physics " + (r.Simulated / Math.Max(bare, 1e-9)).ToString("0", CultureInfo.InvariantCulture) +
+                   "x; overhead " + (r.WallSeconds / Math.Max(bare, 1e-9)).ToString("0.00", CultureInfo.InvariantCulture) +
+                   // the finishing order shows at a glance that runs repeat
+                   "; finishing order " + r.FinishingOrder;
         });
     }
 }

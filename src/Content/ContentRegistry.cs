@@ -20,7 +20,8 @@ public static class ContentRegistry
     public const int BootIndex = 53, LoaderIndex = 54, EmptyIndex = 55, CreditsIndex = 56;
     public const string BootScene = "Boot";
 
-    private sealed record Tables((string path, Func<object> make)[] Resources, (string path, Func<GameObject> build)[] Templates);
+    private sealed record Tables((string path, Func<object> make)[] Resources, (string path, Func<GameObject> build)[] Templates,
+        Dictionary<string, Func<object>> Makers);
 
     private static readonly Lazy<Tables> All = new(BuildTables);
 
@@ -46,14 +47,31 @@ public static class ContentRegistry
     {
         var res = new List<(string, Func<object>)>();
         var tpl = new List<(string, Func<GameObject>)>();
-        void Res(string path, Func<object> f) => res.Add((path, GeneratedData.Memo(path, f)));
+        var makers = new Dictionary<string, Func<object>>(StringComparer.Ordinal);
+        void Res(string path, Func<object> f) { res.Add((path, GeneratedData.Memo(path, f))); makers[path] = f; }
         void Tpl(string path, Func<GameObject> f) => tpl.Add((path, f));
         AddCars(Res, Tpl);
         AddPictures(Res);
         AddSounds(Res);
         HudArt.Register(Res);
         Tpl(HudTemplate.Path, HudTemplate.Build);
-        return new Tables(res.ToArray(), tpl.ToArray());
+        return new Tables(res.ToArray(), tpl.ToArray(), makers);
+    }
+
+    /// <summary>
+    /// Before the first track scene of a process: its HUD pictures and sounds, and the shared ones, are
+    /// generated side by side (<see cref="GeneratedData.Prepare"/>) instead of one after another.
+    /// </summary>
+    public static void PrepareTrack(TrackDef def, bool night)
+    {
+        var makers = All.Value.Makers;
+        var paths = HudArt.All.Select(a => a.path)
+            .Concat(SoundTable.Select(s => "Sounds/" + s.key))
+            .Append("Resources_Packaged/Music/Music_" + (night ? def.NightScene : def.Scene))
+            .Concat(def.Ambience.Select(a => "Resources_Packaged/Ambience/Ambience_" + a));
+        var items = new List<(string, Func<object>)>();
+        foreach (var p in paths) if (makers.TryGetValue(p, out var f)) items.Add((p, f));
+        GeneratedData.Prepare(items);
     }
 
     private static void RegisterScenes()

@@ -30,6 +30,27 @@ public static class GeneratedData
         return made;
     }
 
+    /// <summary>
+    /// Generates the given paths not kept yet side by side on worker threads and keeps their data. The
+    /// objects made there are dropped, so what a host later loads is made on its own thread, in its own
+    /// order, exactly as without this. A maker that fails here is left for the normal load to report.
+    /// </summary>
+    public static void Prepare(IReadOnlyList<(string path, Func<object> make)> items)
+    {
+        var missing = new List<(string path, Func<object> make)>();
+        lock (Gate)
+            foreach (var it in items)
+                if (!Kept.ContainsKey(it.path)) missing.Add(it);
+        if (missing.Count < 2) return;
+        Parallel.ForEach(missing, it =>
+        {
+            object? copy;
+            try { copy = Keep(it.make()); }
+            catch (Exception) { return; }
+            if (copy != null) lock (Gate) Kept.TryAdd(it.path, copy);
+        });
+    }
+
     private static object? Keep(object made) => made switch
     {
         Texture2D t => new Picture(t.width, t.height, (Color32[])t.RawPixels.Clone(), t.name, t.isReadable, t.bilinear, t.repeat),

@@ -14,11 +14,28 @@ public static class SoundSynth
         public float Next() { _s ^= _s << 13; _s ^= _s >> 17; _s ^= _s << 5; return (_s / (float)uint.MaxValue) * 2f - 1f; }
     }
 
+    private static int Samples(float seconds) => (int)(seconds * Rate);
+
+    /// <summary>A clip whose samples depend on what came before (filters, noise): made in order.</summary>
     private static AudioClip Clip(string name, float seconds, Func<float, int, float> f)
     {
-        int n = (int)(seconds * Rate);
+        int n = Samples(seconds);
         var s = new float[n];
         for (int i = 0; i < n; i++) s[i] = Math.Clamp(f(i / (float)Rate, i), -1f, 1f);
+        return new AudioClip(name, s, 1, Rate);
+    }
+
+    /// <summary>A clip whose every sample is a function of its time alone: made in blocks side by side, the same samples.</summary>
+    private static AudioClip PureClip(string name, float seconds, Func<float, int, float> f)
+    {
+        const int block = 16384;
+        int n = Samples(seconds);
+        var s = new float[n];
+        Parallel.For(0, (n + block - 1) / block, b =>
+        {
+            int end = Math.Min(n, (b + 1) * block);
+            for (int i = b * block; i < end; i++) s[i] = Math.Clamp(f(i / (float)Rate, i), -1f, 1f);
+        });
         return new AudioClip(name, s, 1, Rate);
     }
 
@@ -28,7 +45,7 @@ public static class SoundSynth
     public static AudioClip Engine(string name)
     {
         const float f0 = 98f; float len = 40 / f0;
-        return Clip(name, len, (t, _) =>
+        return PureClip(name, len, (t, _) =>
         {
             float ph = t * f0 % 1f;
             float saw = 2 * ph - 1, sq = ph < 0.5f ? 0.6f : -0.6f;
@@ -69,7 +86,7 @@ public static class SoundSynth
 
     public static AudioClip Beep(string name, float freq, float len, float freq2 = 0f)
     {
-        return Clip(name, len, (t, _) =>
+        return PureClip(name, len, (t, _) =>
         {
             float f = freq2 > 0 && t > len / 2 ? freq2 : freq;
             return 0.4f * Env(t, 0.005f, len) * MathF.Sin(2 * MathF.PI * f * t);
@@ -80,7 +97,7 @@ public static class SoundSynth
     public static AudioClip Jingle(string name, float baseFreq, int notes, float step = 0.09f)
     {
         float len = notes * step + 0.25f;
-        return Clip(name, len, (t, _) =>
+        return PureClip(name, len, (t, _) =>
         {
             int k = Math.Min(notes - 1, (int)(t / step));
             float f = baseFreq * MathF.Pow(2f, new[] { 0, 4, 7, 12, 16, 19, 24 }[k % 7] / 12f);
@@ -90,7 +107,7 @@ public static class SoundSynth
     }
 
     /// <summary>The race start: three low beeps a second apart, then a high "go", 4 s in all.</summary>
-    public static AudioClip Countdown(string name) => Clip(name, 4f, (t, _) =>
+    public static AudioClip Countdown(string name) => PureClip(name, 4f, (t, _) =>
     {
         int k = (int)t; float lt = t - k;
         float f = k < 3 ? 440f : 880f, len = k < 3 ? 0.25f : 0.7f;
@@ -107,15 +124,23 @@ public static class SoundSynth
         var prog = progressions[(h >> 4) % 4];
         int[] major = { 0, 2, 4, 5, 7, 9, 11 };
         float beat = 60f / tempo, bar = beat * 4, len = bar * 8;
-        return Clip(name, len, (t, _) =>
+        var freq = new float[major.Length];
+        for (int d = 0; d < major.Length; d++) freq[d] = root * MathF.Pow(2f, major[d] / 12f);
+        // the hat's noise is drawn in sample order, so it is drawn first, alone; the rest is a function of time
+        var hats = new float[Samples(len)];
+        for (int i = 0; i < hats.Length; i++)
+        {
+            float t = i / (float)Rate;
+            if ((t % (beat / 2)) < 0.03f) hats[i] = 0.08f * rnd.Next();
+        }
+        return PureClip(name, len, (t, i) =>
         {
             int b = (int)(t / bar) % 8; float bt = t % beat;
             int deg = prog[b % 4];
-            float f = root * MathF.Pow(2f, major[deg] / 12f);
+            float f = freq[deg];
             float bass = 0.25f * MathF.Sin(2 * MathF.PI * f / 2 * t) * Env(bt, 0.01f, beat);
             float chord = 0.08f * (MathF.Sin(2 * MathF.PI * f * t) + MathF.Sin(2 * MathF.PI * f * 1.26f * t) + MathF.Sin(2 * MathF.PI * f * 1.5f * t));
-            float hat = (t % (beat / 2)) < 0.03f ? 0.08f * rnd.Next() : 0f;
-            return bass + chord + hat;
+            return bass + chord + hats[i];
         });
     }
 

@@ -110,30 +110,47 @@ public sealed class HudCanvas
         foreach (var l in lines)
             foreach (var p in l) { minX = MathF.Min(minX, p.x); minY = MathF.Min(minY, p.y); maxX = MathF.Max(maxX, p.x); maxY = MathF.Max(maxY, p.y); }
         float reach = r + outline + 1.5f;
-        // each line's box, widened by the reach: a pixel outside it cannot be touched by that line
-        var boxes = new (float x0, float y0, float x1, float y1)[lines.Count];
-        for (int k = 0; k < lines.Count; k++)
+        int ix0 = Math.Max(0, (int)MathF.Floor(minX - reach)), iy0 = Math.Max(0, (int)MathF.Floor(minY - reach));
+        int ix1 = Math.Min(Width - 1, (int)MathF.Ceiling(maxX + reach)), iy1 = Math.Min(Height - 1, (int)MathF.Ceiling(maxY + reach));
+        if (ix1 < ix0 || iy1 < iy0) return;
+        int bw = ix1 - ix0 + 1, bh = iy1 - iy0 + 1;
+        // each pixel's distance to the nearest line; every segment only visits the pixels within its reach
+        // (a pixel farther than the reach from every segment has no cover, whatever its distance)
+        var dist = new float[bw * bh];
+        Array.Fill(dist, float.MaxValue);
+        foreach (var l in lines)
         {
-            float a0 = float.MaxValue, b0 = float.MaxValue, a1 = float.MinValue, b1 = float.MinValue;
-            foreach (var p in lines[k]) { a0 = MathF.Min(a0, p.x); b0 = MathF.Min(b0, p.y); a1 = MathF.Max(a1, p.x); b1 = MathF.Max(b1, p.y); }
-            boxes[k] = (a0 - reach, b0 - reach, a1 + reach, b1 + reach);
+            if (l.Length == 1) Reach(dist, ix0, iy0, bw, bh, l[0], l[0], reach, single: true);
+            for (int i = 0; i + 1 < l.Length; i++) Reach(dist, ix0, iy0, bw, bh, l[i], l[i + 1], reach, single: false);
         }
-        Shade(minX - reach, minY - reach, maxX + reach, maxY + reach, (x, y) =>
-        {
-            float d = float.MaxValue;
-            for (int k = 0; k < lines.Count; k++)
+        for (int y = iy0; y <= iy1; y++)
+            for (int x = ix0; x <= ix1; x++)
             {
-                var bx = boxes[k];
-                if (x < bx.x0 || x > bx.x1 || y < bx.y0 || y > bx.y1) continue;
-                var l = lines[k];
-                if (l.Length == 1) d = MathF.Min(d, MathF.Sqrt((x - l[0].x) * (x - l[0].x) + (y - l[0].y) * (y - l[0].y)));
-                for (int i = 0; i + 1 < l.Length; i++) d = MathF.Min(d, SegmentDistance(x, y, l[i].x, l[i].y, l[i + 1].x, l[i + 1].y));
+                float d = dist[(y - iy0) * bw + (x - ix0)];
+                if (d == float.MaxValue) continue;
+                Color c; float cover;
+                if (outline <= 0f) { c = fill; cover = Cover(d - r); }
+                else { c = Color.Lerp(fill, outlineColour, Mathf.Clamp01(d - r + 0.5f)); cover = Cover(d - r - outline); }
+                if (cover > 0f) Blend(x, y, c, cover);
             }
-            if (d == float.MaxValue) return (fill, 0f);
-            if (outline <= 0f) return (fill, Cover(d - r));
-            var c = Color.Lerp(fill, outlineColour, Mathf.Clamp01(d - r + 0.5f));
-            return (c, Cover(d - r - outline));
-        });
+    }
+
+    private static void Reach(float[] dist, int ix0, int iy0, int bw, int bh, Vector2 a, Vector2 b, float reach, bool single)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.x, b.x) - reach) - ix0), x1 = Math.Min(bw - 1, (int)MathF.Ceiling(MathF.Max(a.x, b.x) + reach) - ix0);
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.y, b.y) - reach) - iy0), y1 = Math.Min(bh - 1, (int)MathF.Ceiling(MathF.Max(a.y, b.y) + reach) - iy0);
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + iy0 + 0.5f;
+            int row = y * bw;
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = x + ix0 + 0.5f;
+                float d = single ? MathF.Sqrt((px - a.x) * (px - a.x) + (py - a.y) * (py - a.y)) : SegmentDistance(px, py, a.x, a.y, b.x, b.y);
+                ref float slot = ref dist[row + x];
+                slot = MathF.Min(slot, d);
+            }
+        }
     }
 
     /// <summary>A filled polygon (any winding) with an optional outline.</summary>

@@ -46,6 +46,7 @@ public static class TrackSceneBuilder
 
     public static TrackScene Build(TrackDef def, bool night)
     {
+        ContentRegistry.PrepareTrack(def, night);
         var l = TrackLayout.For(def);
         var scene = new TrackScene { Def = def, Layout = l, Night = night, SceneName = night ? def.NightScene : def.Scene };
         GameObject Root(string name, Vector3 pos = default, Quaternion? rot = null, int layer = 0)

@@ -98,7 +98,7 @@ public abstract class EngineObject
     {
         var host = Host.Current;
         if (host == null) return null;
-        foreach (var c in host.AllComponents)
+        foreach (var c in host.ComponentsToSearch(typeof(T)))
             if (c is T t && !c._destroyed && c.gameObject.activeInHierarchy) return t;
         return null;
     }
@@ -109,7 +109,7 @@ public abstract class EngineObject
         var host = Host.Current;
         if (host == null) return Array.Empty<T>();
         var list = new List<T>();
-        foreach (var c in host.AllComponents)
+        foreach (var c in host.ComponentsToSearch(typeof(T)))
         {
             if (c is not T t || c._destroyed) continue;
             if (!includeInactive)

@@ -2,7 +2,8 @@ namespace Quoravel.Engine;
 
 /// <summary>
 /// A host with no window and no audio device: frames of a fixed simulated length (default 1/60 s),
-/// driven frame by frame or for a number of seconds, as fast as the machine runs them.
+/// driven frame by frame or for a number of seconds, as fast as the machine runs them. Its clocks,
+/// the UTC one included, advance with the simulated frames only, so the same inputs give the same run.
 /// </summary>
 public class HeadlessHost : Host
 {
@@ -12,6 +13,11 @@ public class HeadlessHost : Host
     public HeadlessHost() : base(true) { }
 
     public override double RealTime => _realTime;
+
+    /// <summary>The UTC time a headless run starts at.</summary>
+    public static readonly long StartUtcTicks = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks;
+
+    public override long UtcNowTicks => StartUtcTicks + (long)Math.Round(_realTime * TimeSpan.TicksPerSecond);
 
     /// <summary>Loads the first scene before frame 1 (its starts run in frame 1).</summary>
     public void LoadFirstScene(string name) => Scenes.LoadNow(name);

@@ -23,6 +23,7 @@ public abstract class Host
     private readonly List<(EngineObject obj, float due)> _delayedDestroys = new();
     private readonly List<Component> _buildPending = new();
     private readonly List<HostModule> _modules = new();
+    private readonly List<(Type type, List<Component> list)> _indexes = new();
     private int _creationCounter;
     private double _accumulator;
     private bool _needCompact;
@@ -51,6 +52,9 @@ public abstract class Host
 
     /// <summary>Real seconds since start-up as this host counts them.</summary>
     public abstract double RealTime { get; }
+
+    /// <summary>The UTC date and time in 100-ns ticks as this host counts it: the machine's clock by default.</summary>
+    public virtual long UtcNowTicks => DateTime.UtcNow.Ticks;
 
     /// <summary>
     /// A new host becomes current. An earlier host is left as it is: it shares nothing with this one,
@@ -98,6 +102,7 @@ public abstract class Host
     {
         c._creationIndex = ++_creationCounter;
         AllComponents.Add(c);
+        foreach (var (type, list) in _indexes) if (type.IsInstanceOfType(c)) list.Add(c);
         var t = c.GetType();
         var info = TypeInfoCache.Get(t);
         if (info.Step) _stepList.Add(c);
@@ -251,6 +256,27 @@ public abstract class Host
         _lateList.RemoveAll(static c => c._destroyed);
         _pauseList.RemoveAll(static c => c._destroyed);
         _guiList.RemoveAll(static c => c._destroyed);
+        foreach (var (_, list) in _indexes) list.RemoveAll(static c => c._destroyed);
+    }
+
+    /// <summary>
+    /// From now on keeps the registered components of this type (and its subclasses) in a list of
+    /// their own, in creation order, so a module that looks them up every frame does not walk every
+    /// component. Lookups give the same answers with or without it.
+    /// </summary>
+    public void IndexComponentsOf(Type type)
+    {
+        foreach (var (t, _) in _indexes) if (t == type) return;
+        var list = new List<Component>();
+        foreach (var c in AllComponents) if (type.IsInstanceOfType(c)) list.Add(c);
+        _indexes.Add((type, list));
+    }
+
+    /// <summary>The components to search for a type: its index when it has one, else every component.</summary>
+    internal List<Component> ComponentsToSearch(Type type)
+    {
+        foreach (var (t, list) in _indexes) if (t == type) return list;
+        return AllComponents;
     }
 
     // ---------------- scene building ----------------

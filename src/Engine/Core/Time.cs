@@ -65,4 +65,6 @@ public static class Time
 
     /// <summary>Real seconds since start-up as the host counts them; the headless host advances it with its simulated frames.</summary>
     public static float realtimeSinceStartup => (float)C().RealTime;
+    /// <summary>UTC now in 100-ns ticks, from the current host's clock (simulated on a headless host).</summary>
+    public static long utcNowTicks => Host.Need("Time", nameof(utcNowTicks)).UtcNowTicks;
 }

@@ -15,6 +15,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal PhysicsModule? _module;
     [NotCloned] internal int _id;
     [NotCloned] internal bool _inWorld;
+    [NotCloned] internal int _treeLayer; // the layer the physics tree last made pairs with
     [NotCloned] internal Rigidbody? _owner;
     [NotCloned] internal Jitter2.Dynamics.RigidBody? _staticBody;
     [NotCloned] internal List<RigidBodyShape>? _shapes;

@@ -90,27 +90,43 @@ public static class PhysicsBenchmark
                 counters.Add(vol.AddComponent<Counter>());
             }
 
-            host.RunFrames(200);
-            // the machine is shared: the best of several block medians is the figure least disturbed
-            const int blocks = 5, n = 600;
-            var times = new double[n];
-            double best = double.MaxValue;
-            for (int blk = 0; blk < blocks; blk++)
+            // the same load is replayed on the physics library alone afterwards: the ratio is the engine's cost
+            var load = module.StartRecording();
+            const int warm = 200, blocks = 5, n = 600;
+            var engine = new List<double>();
+            for (int i = 0; i < warm + blocks * n; i++)
             {
-                for (int i = 0; i < n; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    host.Frame();
-                    times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
-                }
-                Array.Sort(times);
-                best = Math.Min(best, times[n / 2]);
+                long t0 = Stopwatch.GetTimestamp();
+                host.Frame();
+                engine.Add((Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency);
             }
+            var bare = new List<double>();
+            BarePhysics.Replay(load, bare);
+            double cold = Median(engine, 0, warm) * 1e6;
+            double best = BestBlockMedian(engine, warm, blocks, n) * 1e6;
+            double bareBest = BestBlockMedian(bare, warm, blocks, n) * 1e6;
             int rays = drivers.Sum(d => d.grounded);
             int entries = counters.Sum(c => c.entered);
-            return string.Format(CultureInfo.InvariantCulture, "physics: {0:F1} us per step (best median of {1} blocks of {2} steps; {3} ground hits, {4} trigger entries)", best, blocks, n, rays, entries);
+            return string.Format(CultureInfo.InvariantCulture,
+                "physics: {0:F1} us per step (best median of {1} blocks of {2} steps; cold {3:F1} us, the median of the first {4}); bare physics {5:F1} us; overhead {6:F2} ({7} ground hits, {8} trigger entries)",
+                best, blocks, n, cold, warm, bareBest, best / Math.Max(bareBest, 1e-9), rays, entries);
         }
         finally { host.Shutdown(); }
+    }
+
+    private static double Median(List<double> t, int from, int count)
+    {
+        var a = t.Skip(from).Take(count).ToArray();
+        Array.Sort(a);
+        return a.Length == 0 ? 0.0 : a[a.Length / 2];
+    }
+
+    // the machine is shared: the best of several block medians is the figure least disturbed
+    private static double BestBlockMedian(List<double> t, int from, int blocks, int n)
+    {
+        double best = double.MaxValue;
+        for (int b = 0; b < blocks; b++) best = Math.Min(best, Median(t, from + b * n, n));
+        return best;
     }
 
     /// <summary>A gently rolling square of n by n quads (2·n² triangles).</summary>

@@ -18,6 +18,7 @@ public sealed partial class PhysicsModule
 
     internal void AddBody(Rigidbody rb)
     {
+        WorldChanged();
         if (rb._body != null) return;
         rb._module = this;
         var b = _world.CreateRigidBody();
@@ -44,6 +45,7 @@ public sealed partial class PhysicsModule
 
     internal void RemoveBody(Rigidbody rb)
     {
+        WorldChanged();
         var b = rb._body;
         if (b == null) return;
         foreach (var c in rb._colliders.ToArray())
@@ -66,6 +68,7 @@ public sealed partial class PhysicsModule
         c._module = this;
         c._id = ++_nextId;
         c._inWorld = true;
+        c._treeLayer = c._gameObject.layer;
         c._shapes ??= new List<RigidBodyShape>();
         _colliders.Add(c);
         c._onPose ??= t => OnColliderPose(c, t);
@@ -248,6 +251,7 @@ public sealed partial class PhysicsModule
 
     private void Detach(Collider c)
     {
+        WorldChanged();
         var shapes = c._shapes;
         if (shapes != null)
         {
@@ -266,6 +270,7 @@ public sealed partial class PhysicsModule
 
     private void Rebuild(Collider c, Rigidbody? owner)
     {
+        WorldChanged();
         Detach(c);
         var ct = c.transform;
         var scale = ct.lossyScale;
@@ -309,6 +314,7 @@ public sealed partial class PhysicsModule
 
     private void MoveStatic(Collider c)
     {
+        WorldChanged();
         var b = c._staticBody!;
         var t = c.transform;
         b.Position = PhysMath.J(t.position);
@@ -323,6 +329,7 @@ public sealed partial class PhysicsModule
     /// <summary>Mass, centre of mass and inertia from the solid colliders (triggers weigh nothing).</summary>
     private void UpdateMass(Rigidbody rb)
     {
+        WorldChanged();
         rb._massDirty = false;
         var b = rb._body;
         if (b == null) return;

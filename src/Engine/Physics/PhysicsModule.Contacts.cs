@@ -21,11 +21,53 @@ public sealed partial class PhysicsModule
 
     // ---------------- filters (inside the world step) ----------------
 
+    /// <summary>
+    /// Where the tree makes a pair: shapes of one body never meet, nor two static shapes, nor layers the matrix keeps apart.
+    /// A pure test of the layers as they are, so the tree can keep its answer for the pair's life.
+    /// </summary>
+    private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb)
+        {
+            if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
+            // two static shapes never meet; without this a rebuild of the pairs would make such pairs
+            if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
+        }
+        if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
+        return (_collides[a.Owner._gameObject.layer] & (uint)b.Owner.LayerBit) != 0;
+    }
+
+    // the tree keeps its pairs: when the matrix or a collider's layer changes, it makes them anew
+    private void RefreshTreeFilter()
+    {
+        foreach (var c in _colliders)
+        {
+            int layer = c._gameObject.layer;
+            if (c._treeLayer != layer) { c._treeLayer = layer; _treeFilterStale = true; }
+        }
+        if (!_treeFilterStale) return;
+        _treeFilterStale = false;
+        _treeFilter = TreeFilter;
+        _world.DynamicTree.Filter = _treeFilter;
+    }
+
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
         var ca = a.Owner; var cb = b.Owner;
-        return (_collides[ca._gameObject.layer] & (uint)cb.LayerBit) != 0;
+        if ((_collides[ca._gameObject.layer] & (uint)cb.LayerBit) == 0) return false;
+        if (!ca.isTrigger && !cb.isTrigger) return true;
+        // a trigger only needs to know whether the shapes overlap, not how deep
+        var sa = (RigidBodyShape)proxyA; var sb = (RigidBodyShape)proxyB;
+        ref var da = ref sa.RigidBody.Data;
+        ref var db = ref sb.RigidBody.Data;
+        if (NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position))
+        {
+            long key = Key(ca, cb);
+            if (!_trigNext.ContainsKey(key))
+                _trigNext[key] = ca._id < cb._id ? new TriggerPair(ca, cb) : new TriggerPair(cb, ca);
+        }
+        return false;
     }
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
@@ -33,16 +75,7 @@ public sealed partial class PhysicsModule
         if (shapeA is not IOwnedShape oa || shapeB is not IOwnedShape ob)
             return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         var ca = oa.Owner; var cb = ob.Owner;
-        if (ca.isTrigger || cb.isTrigger)
-        {
-            if (penetration >= 0f)
-            {
-                long key = Key(ca, cb);
-                if (!_trigNext.ContainsKey(key))
-                    _trigNext[key] = ca._id < cb._id ? new TriggerPair(ca, cb) : new TriggerPair(cb, ca);
-            }
-            return false;
-        }
+        if (ca.isTrigger || cb.isTrigger) return false; // answered by the broad-phase filter
         if (!_edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
         if (penetration >= 0f) RecordContact(shapeA, shapeB, ca, cb, pointA, pointB, normal, penetration);
         return true;

@@ -55,6 +55,7 @@ public sealed partial class PhysicsModule
         var d = direction / len;
         BeginQuery(layerMask, q);
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        RecordQuery(PhysicsLoad.QueryKind.Ray, origin, d, max, 0f);
         if (!_world.DynamicTree.RayCast(PhysMath.J(origin), PhysMath.J(d), max, _rayPre, _rayPost, out var proxy, out var n, out var lambda)) return false;
         hit = new RaycastHit { point = origin + d * lambda, normal = PhysMath.V(n), distance = lambda, collider = ((IOwnedShape)proxy!).Owner };
         return true;
@@ -69,6 +70,7 @@ public sealed partial class PhysicsModule
         var list = new List<RaycastHit>();
         _qAll = list;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        RecordQuery(PhysicsLoad.QueryKind.RayAll, origin, d, max, 0f);
         _world.DynamicTree.RayCast(PhysMath.J(origin), PhysMath.J(d), max, _rayPre, _rayCollect, out _, out _, out _);
         _qAll = null;
         var arr = list.OrderBy(h => h.distance).ToArray();
@@ -85,6 +87,7 @@ public sealed partial class PhysicsModule
         BeginQuery(layerMask, q);
         var jo = PhysMath.J(origin); var jd = PhysMath.J(d);
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        RecordQuery(PhysicsLoad.QueryKind.Sphere, origin, d, max, radius);
         if (!_world.DynamicTree.SweepCastSphere(radius, jo, jd, max, _sweepPre, _sweepPost, out var proxy, out _, out var pB, out var n, out var lambda)) return false;
         var normal = PhysMath.V(n);
         if (Vector3.Dot(normal, d) > 0f) normal = -normal;
@@ -96,6 +99,7 @@ public sealed partial class PhysicsModule
     {
         if (!(radius > 0f)) return Array.Empty<Collider>();
         BeginQuery(layerMask, q);
+        RecordQuery(PhysicsLoad.QueryKind.Overlap, position, Vector3.zero, 0f, radius);
         _overlapCandidates.Clear();
         var box = new JBoundingBox(PhysMath.J(position - new Vector3(radius, radius, radius)), PhysMath.J(position + new Vector3(radius, radius, radius)));
         _world.DynamicTree.Query(_overlapCandidates, box);

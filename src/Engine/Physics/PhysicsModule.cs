@@ -30,6 +30,10 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
     private readonly List<RigidBodyShape> _scratch = new();
     private readonly uint[] _collides = new uint[32];
     private bool _dirty;
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
+    private bool _treeFilterStale;
+    private int _worldVersion;
+    private readonly Dictionary<JBody, PhysicsLoad.BodyCopy> _recordedBodies = new(ReferenceEqualityComparer.Instance);
     private int _nextId;
 
 
@@ -42,6 +46,7 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.NarrowPhaseFilter = this;
         _world.BroadPhaseFilter = this;
+        _world.DynamicTree.Filter = _treeFilter = TreeFilter;
         _world.PreSubStep += OnPreSubStep;
         _rayPre = RayPre;
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
@@ -68,8 +73,10 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0..31");
+        uint before = _collides[a];
         if (ignore) { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
         else { _collides[a] |= 1u << b; _collides[b] |= 1u << a; }
+        if (_collides[a] != before) _treeFilterStale = true;
     }
 
     public bool GetIgnoreLayerCollision(int a, int b)
@@ -116,6 +123,8 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
             rb._force = rb._accel = rb._torque = rb._angAccel = Vector3.zero;
         }
 
+        RefreshTreeFilter();
+        if (Recording != null) RecordStep(dt);
         _trigNext.Clear();
         _contNext.Clear();
         _world.Step(dt, false);
@@ -147,6 +156,72 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
         }
 
         Dispatch();
+    }
+
+    // ---------------- recording the load ----------------
+
+    /// <summary>Set by <see cref="StartRecording"/>: every later step and query is recorded into it.</summary>
+    public PhysicsLoad? Recording { get; private set; }
+
+    /// <summary>Records from the next step on what this world does, for a replay on the physics library alone (<see cref="BarePhysics"/>).</summary>
+    public PhysicsLoad StartRecording()
+    {
+        // the bodies as they stand are copied now, so a timed run does not pay for copying the ground
+        Sync();
+        Recording = new PhysicsLoad();
+        _recordedBodies.Clear();
+        Recording.InitialBodies = Snapshot(Recording);
+        return Recording;
+    }
+
+    private List<PhysicsLoad.BodyCopy> Snapshot(PhysicsLoad load)
+    {
+        load.SeenVersion = _worldVersion;
+        load.Collides = (uint[])_collides.Clone();
+        var bodies = new List<PhysicsLoad.BodyCopy>();
+        var seen = new HashSet<JBody>(ReferenceEqualityComparer.Instance);
+        foreach (var b in _world.RigidBodies)
+        {
+            if (ReferenceEquals(b, _world.NullBody)) continue;
+            seen.Add(b);
+            var shapes = b.Shapes.ToArray();
+            var copy = _recordedBodies.TryGetValue(b, out var before) && before.SourceShapes.AsSpan().SequenceEqual(shapes) ? before.Shapes
+                : shapes.Select(sh => new PhysicsLoad.ShapeCopy(BarePhysics.Clone(sh), sh is IOwnedShape o ? o.Owner._gameObject.layer : 0, sh is IOwnedShape t && t.Owner.isTrigger)).ToList();
+            var bc = new PhysicsLoad.BodyCopy
+            {
+                Source = b, Motion = b.MotionType, Position = b.Position, Orientation = b.Orientation,
+                Mass = b.Mass, InverseInertia = b.InverseInertia, Damping = b.Damping, Gravity = b.AffectedByGravity, Axes = b.AllowedMotion,
+                SourceShapes = shapes, Shapes = copy,
+            };
+            _recordedBodies[b] = bc;
+            bodies.Add(bc);
+        }
+        foreach (var gone in _recordedBodies.Keys.Where(k => !seen.Contains(k)).ToArray()) _recordedBodies.Remove(gone);
+        return bodies;
+    }
+
+    internal void WorldChanged() => _worldVersion++;
+
+    internal void RecordQuery(PhysicsLoad.QueryKind kind, Vector3 origin, Vector3 direction, float max, float radius)
+        => Recording?.PendingQueries.Add(new PhysicsLoad.Query(kind, PhysMath.J(origin), PhysMath.J(direction), max, radius, _qMask, _qTriggers));
+
+    private void RecordStep(float dt)
+    {
+        var load = Recording!;
+        load.StepLength = dt;
+        load.Gravity = _world.Gravity;
+        load.SolverIterations = _world.SolverIterations;
+        load.SubstepCount = _world.SubstepCount;
+        List<PhysicsLoad.BodyCopy>? bodies = load.Steps.Count == 0 ? load.InitialBodies : null;
+        if (load.SeenVersion != _worldVersion || !load.Collides.AsSpan().SequenceEqual(_collides)) bodies = Snapshot(load);
+        var states = new List<PhysicsLoad.BodyState>();
+        foreach (var rb in _bodies)
+        {
+            var b = rb._body!;
+            states.Add(new PhysicsLoad.BodyState(b, b.Position, b.Orientation, b.Velocity, b.AngularVelocity));
+        }
+        load.Steps.Add(new PhysicsLoad.Step { Bodies = bodies, States = states.ToArray(), Queries = load.PendingQueries.ToArray() });
+        load.PendingQueries.Clear();
     }
 
     public override void Shutdown()

@@ -141,19 +141,24 @@ internal static class PhysMath
 /// A box off the body's origin but square to its axes (a car's hull above its centre of mass):
 /// cheaper in the narrow phase than a general transformed box.
 /// </summary>
-internal sealed class OffsetBox : RigidBodyShape, IOwnedShape
+internal sealed class OffsetBox(Collider owner, JVector size, JVector center) : CentredBox(size, center), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+/// <summary>The shape of an <see cref="OffsetBox"/>, without an owner.</summary>
+internal class CentredBox : RigidBodyShape
 {
     private JVector _half;
     private JVector _center;
 
-    public OffsetBox(Collider owner, JVector size, JVector center)
+    public CentredBox(JVector size, JVector center)
     {
-        Owner = owner;
         _half = size * 0.5f;
         _center = center;
     }
 
-    public Collider Owner { get; }
+    public JVector Size => _half * 2f;
 
     /// <summary>Moves the box in the body frame (the body's centre of mass changed).</summary>
     public JVector Center { get => _center; set { _center = value; if (RigidBody != null) UpdateWorldBoundingBox(); } }

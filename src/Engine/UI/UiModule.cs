@@ -42,6 +42,13 @@ public sealed class UiModule : HostModule
 
     public static UiModule? Current => Host.Current?.GetModule<UiModule>();
 
+    // canvases and animators are looked up several times a frame: the host keeps them apart
+    protected internal override void Attached()
+    {
+        Host.IndexComponentsOf(typeof(Canvas));
+        Host.IndexComponentsOf(typeof(UiAnimator));
+    }
+
     internal static IUiScreen ScreenOf(Host? host) => host?.GetModule<UiModule>()?.Screen ?? DefaultScreen;
 
     /// <summary>The text field taking keys, or none.</summary>
@@ -67,9 +74,11 @@ public sealed class UiModule : HostModule
     }
 
     /// <summary>Lays out every canvas now: follows parent sizes and runs the layout groups, parents first.</summary>
-    public void LayoutNow()
+    public void LayoutNow() => LayoutNow(SortedCanvases());
+
+    private static void LayoutNow(IReadOnlyList<Canvas> canvases)
     {
-        foreach (var c in SortedCanvases()) Layout(c.gameObject);
+        foreach (var c in canvases) Layout(c.gameObject);
     }
 
     private static void Layout(GameObject go)
@@ -89,8 +98,10 @@ public sealed class UiModule : HostModule
     {
         if (Pointer is ScriptedPointer sp) sp.Advance();
         if (Keyboard is ScriptedKeyboard sk) sk.Advance();
-        LayoutNow();
-        ProcessPointer();
+        // layout does not add or remove canvases, so the hit test can use the same list
+        var canvases = SortedCanvases();
+        LayoutNow(canvases);
+        ProcessPointer(canvases);
         if (_focus == null || !_focus.isActiveAndEnabled) { if (_focus != null && _focus.IsAlive()) _focus.DeactivateInputField(); _focus = null; }
         if (_focus != null && Keyboard != null) _focus.TakeKeys(Keyboard);
     }
@@ -110,8 +121,9 @@ public sealed class UiModule : HostModule
         Painter.BeginFrame(s.Width, s.Height);
         _ctx.Painter = Painter;
         _ctx.Clips.Clear();
-        LayoutNow();
+        // nothing painted: the next UI phase lays out again before any hit test
         if (!Draws) return;
+        LayoutNow();
         foreach (var c in SortedCanvases())
         {
             try { DrawTree(c.gameObject, UiMatrix.identity, 1f); }
@@ -167,9 +179,10 @@ public sealed class UiModule : HostModule
     // ---------------- hit testing ----------------
 
     /// <summary>The object of the topmost raycast-target graphic under a screen point, or none.</summary>
-    public GameObject? Raycast(Vector2 screenPoint)
+    public GameObject? Raycast(Vector2 screenPoint) => Raycast(SortedCanvases(), screenPoint);
+
+    private static GameObject? Raycast(IReadOnlyList<Canvas> canvases, Vector2 screenPoint)
     {
-        var canvases = SortedCanvases();
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var hit = RaycastTree(canvases[i].gameObject, screenPoint, null, false);
@@ -207,7 +220,7 @@ public sealed class UiModule : HostModule
 
     // ---------------- pointer ----------------
 
-    private void ProcessPointer()
+    private void ProcessPointer(IReadOnlyList<Canvas> canvases)
     {
         var ptr = Pointer;
         if (ptr is null) return;
@@ -215,7 +228,7 @@ public sealed class UiModule : HostModule
         _data.delta = _hasLastPos ? pos - _lastPos : Vector2.zero;
         _lastPos = pos; _hasLastPos = true;
         _data.position = pos;
-        var over = ptr.Present || ptr.Held || ptr.Down || ptr.Up ? Raycast(pos) : null;
+        var over = ptr.Present || ptr.Held || ptr.Down || ptr.Up ? Raycast(canvases, pos) : null;
         _data.pointerCurrentRaycast = over;
         Hover(over);
         if (ptr.Down) Press(over);

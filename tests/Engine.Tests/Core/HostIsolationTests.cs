@@ -145,3 +145,21 @@ public class HostIsolationTests : IDisposable
         Assert.True(Log.Contains("no host needed", LogLevel.Info));
     }
 }
+
+public class HeadlessClockTests
+{
+    [Fact]
+    public void A_headless_hosts_utc_clock_starts_at_a_fixed_time_and_moves_with_its_frames_only()
+    {
+        var host = FreshHost.Create(0.5f);
+        try
+        {
+            Assert.Equal(HeadlessHost.StartUtcTicks, Time.utcNowTicks);
+            Thread.Sleep(20);
+            Assert.Equal(HeadlessHost.StartUtcTicks, Time.utcNowTicks);
+            host.RunFrames(3);
+            Assert.Equal(HeadlessHost.StartUtcTicks + 3 * TimeSpan.TicksPerSecond / 2, Time.utcNowTicks);
+        }
+        finally { host.Shutdown(); }
+    }
+}

@@ -129,6 +129,59 @@ public class ContactTests
         Assert.False(Physics.GetIgnoreLayerCollision(12, 16));
     }
 
+    /// <summary>
+    /// The pair search keeps what it found while shapes stay near each other; a change of the layer
+    /// matrix or of an object's layer must still take effect on shapes that are already together.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]  // the matrix changes
+    [InlineData(false)] // the object changes layer
+    public void LayerChangesReachShapesThatAreAlreadyTogether(bool byMatrix)
+    {
+        using var w = new PhysicsTestWorld(gravity: 0f);
+        PhysicsTestWorld.Ground(layer: 16);
+        Physics.IgnoreLayerCollision(12, 16);
+        Physics.IgnoreLayerCollision(13, 16);
+        var zone = new GameObject("Zone") { layer = 16 };
+        zone.transform.position = new Vector3(0f, 0.5f, 0f);
+        var zb = zone.AddComponent<BoxCollider>(); zb.isTrigger = true; zb.size = new Vector3(4f, 2f, 4f);
+        // a box half in the ground and inside the zone, ignored by both
+        var (box, _, _) = PhysicsTestWorld.Box(new Vector3(0f, 0f, 0f), layer: 12);
+        var rec = box.AddComponent<EventRecorder>();
+        w.Steps(5);
+        Assert.Empty(rec.Events);
+        if (byMatrix) Physics.IgnoreLayerCollision(12, 16, false);
+        else box.layer = 0;
+        w.Steps(2);
+        Assert.Equal(new[] { "enter Zone", "hit Ground" }, rec.Events.OrderBy(e => e, StringComparer.Ordinal));
+        rec.Events.Clear();
+        // and back: the zone is left though the box is still inside it
+        if (byMatrix) Physics.IgnoreLayerCollision(12, 16);
+        else box.layer = 13;
+        w.Steps(2);
+        Assert.Contains("exit Zone", rec.Events);
+        Assert.DoesNotContain("hit Ground", rec.Events);
+    }
+
+    [Fact]
+    public void TriggersMeetOnlyWhereTheShapesOverlapNotWhereTheirBoxesDo()
+    {
+        using var w = new PhysicsTestWorld(gravity: 0f);
+        // a thin diagonal slab: its bounding box covers the corner the probe sits in, the slab does not
+        var slab = new GameObject("Slab");
+        slab.transform.rotation = Quaternion.Euler(0f, 45f, 0f);
+        var sb = slab.AddComponent<BoxCollider>(); sb.isTrigger = true; sb.size = new Vector3(10f, 1f, 0.2f);
+        var (probe, rb, pbox) = PhysicsTestWorld.Box(new Vector3(3f, 0f, 3f), "Probe");
+        pbox.size = new Vector3(0.5f, 0.5f, 0.5f);
+        rb.isKinematic = true;
+        var rec = probe.AddComponent<EventRecorder>();
+        w.Steps(3);
+        Assert.Empty(rec.Events);
+        rb.MovePosition(new Vector3(3f, 0f, -3f)); // onto the slab's line
+        w.Steps(3);
+        Assert.Equal(new[] { "enter Slab" }, rec.Events);
+    }
+
     // v² / (2 μ g) with v = 4, g = 10
     [Theory]
     [InlineData(0.2f, PhysicMaterialCombine.Average, 0.2f, PhysicMaterialCombine.Average, 0.2f)]
@@ -183,5 +236,31 @@ public class ContactTests
         Assert.Equal(0.3f, b.material.dynamicFriction);
         Assert.Equal(0.3f, shared.dynamicFriction);
         Assert.Equal(0.9f, a.sharedMaterial!.dynamicFriction);
+    }
+}
+
+public class BarePhysicsTests
+{
+    /// <summary>The recorded load replays on the library alone: its steps, bodies (static ground, a dynamic box, a trigger) and queries.</summary>
+    [Fact]
+    public void A_recorded_load_replays_on_the_library_alone()
+    {
+        using var w = new PhysicsTestWorld();
+        PhysicsTestWorld.Ground(layer: 16);
+        var zone = new GameObject("Zone");
+        var zb = zone.AddComponent<BoxCollider>(); zb.isTrigger = true; zb.size = new Vector3(4f, 4f, 4f);
+        var (box, _, _) = PhysicsTestWorld.Box(new Vector3(0f, 3f, 0f));
+        var load = PhysicsModule.For(w.Host).StartRecording();
+        for (int i = 0; i < 50; i++)
+        {
+            Physics.Raycast(new Vector3(0f, 10f, 0f), Vector3.down, 20f);
+            w.Steps(1);
+        }
+        Assert.Equal(50, load.StepCount);
+        Assert.InRange(box.transform.position.y, 0.45f, 0.55f); // landed
+        var steps = new List<double>();
+        double seconds = BarePhysics.Replay(load, steps);
+        Assert.Equal(50, steps.Count);
+        Assert.True(seconds > 0 && Math.Abs(steps.Sum() - seconds) < 1e-6);
     }
 }

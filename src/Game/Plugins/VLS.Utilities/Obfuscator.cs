@@ -41,5 +41,5 @@ public static class Obfuscator
         return new string(chars);
     }
 
-    private static void ReseedFromClock() => GameRandom.InitState(unchecked((int)(uint)DateTime.UtcNow.Ticks));
+    private static void ReseedFromClock() => GameRandom.InitState(unchecked((int)(uint)Time.utcNowTicks));
 }

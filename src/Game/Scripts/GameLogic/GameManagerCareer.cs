@@ -33,7 +33,7 @@ public partial class GameManager
 
         cupsGenerated++;
         Log.Info("Processing completed");
-        GameRandom.InitState(unchecked((int)DateTime.UtcNow.Ticks));
+        GameRandom.InitState(unchecked((int)Time.utcNowTicks));
     }
 
     /// <summary>The smallest lap count whose length at this race's lap time reaches its target length.</summary>
