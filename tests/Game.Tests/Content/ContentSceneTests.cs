@@ -95,7 +95,7 @@ public class ContentSceneTests
     [InlineData("Boot", new[] { "TitleOverlay", "LanguageHandler" })]
     [InlineData("Loader", new string[0])]
     [InlineData("Track_Credits", new[] { "options_audiohandler", "CreditHandler" })]
-    [InlineData("MainMenu", new[] { "AndroidBack", "options_audiohandler", "Rotation", "MultiplayerGUI", "MainMenuState", "ConfirmQuitState", "OptionsState",
+    [InlineData("MainMenu", new[] { "AndroidBack", "options_audiohandler", "Rotation", "MainMenuState", "ConfirmQuitState", "OptionsState",
         "CareerCarSelectState", "ChampionshipSelectState", "CupSelectState", "QuickRaceCarState", "QuickRaceTrackState", "MultiplayerState" })]
     public void Pieces_not_built_yet_say_so_once_each_when_their_scene_loads(string scene, string[] standIns)
     {
