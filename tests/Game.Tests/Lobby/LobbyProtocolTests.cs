@@ -1,4 +1,5 @@
 using Quoravel.Engine;
+using Quoravel.Game.Tests.Net;
 
 namespace Quoravel.Game.Tests.Lobby;
 
@@ -79,6 +80,22 @@ public class LobbyProtocolTests : LobbyTest
         var c = MultiplayerGUI.players[1];
         Assert.Equal((ClientC, "Cleo2", 4, 3, true), (c._netID, c._userName, c._carType, c._carSkin, c._isReady));
         Assert.Equal(new[] { HostID, ClientC, ClientA }, Order);
+    }
+
+    [Fact]
+    public void TheHostsChoiceBeforeItsSessionIsUpWaitsForItsOwnRecord()
+    {
+        LoadLobby();
+        Hub = NetTestHub.Install(HostID);
+        Gui.HostGame(); // the lobby panel opens at once; the session comes up a moment later
+        Gui.SetLocalCarType(6);
+        Gui.SetLocalCarSkin(1);
+        Assert.Empty(Order);
+        Hub.Pump();
+        var me = MultiplayerGUI.players.Single();
+        Assert.Equal((HostID, 6, 1, false), (me._netID, me._carType, me._carSkin, me._isReady));
+        string ep = Joins(ClientA, "Anna");
+        Assert.Contains(Player + ":" + Packed(HostID, "LocalPlayerName", 6, 1), CallsTo(ep));
     }
 
     [Fact]
