@@ -358,6 +358,7 @@ public class NetService : Behaviour
         NetConnectionNearby.permissionStatus = PermissionStatus.Granted;
         QRVGameCenterFacilitator.Forget();
         PhotonMatchMaker.Forget();
+        MultiplayerGUI.ForgetState();
     }
 
     internal static int SubscriberCount(string which) => which switch

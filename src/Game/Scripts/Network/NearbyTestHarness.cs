@@ -40,7 +40,12 @@ public class NearbyTestHarness : Behaviour, IImmediateGuiHandler
     public bool loadRunning => _loadRunning;
 
     /// <summary>The scene with the screen alone, for developers (`--scene NearbyTestHarness`).</summary>
-    public static void RegisterScene() => SceneRegistry.Register(kSceneName, kSceneIndex, () => new GameObject(kObjectName).AddComponent<NearbyTestHarness>());
+    public static void RegisterScene()
+    {
+        SceneRegistry.Register(kSceneName, kSceneIndex, () => new GameObject(kObjectName).AddComponent<NearbyTestHarness>());
+        // the other developer screen of multiplayer play comes with it
+        MultiplayerOfflineTest.RegisterScene();
+    }
 
     protected override void OnCreate()
     {

@@ -14,11 +14,6 @@ public class Rotation : NotBuiltYet
     protected override string Missing => "the car turntable is";
 }
 
-public class MultiplayerGUI : NotBuiltYet
-{
-    protected override string Missing => "the multiplayer lobby is";
-}
-
 /// <summary>The music and sound volume of one audio source.</summary>
 public class options_audiohandler : NotBuiltYet
 {
