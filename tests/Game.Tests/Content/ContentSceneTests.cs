@@ -92,7 +92,7 @@ public class ContentSceneTests
     }
 
     [Theory]
-    [InlineData("Boot", new[] { "TitleOverlay", "LanguageHandler" })]
+    [InlineData("Boot", new[] { "TitleOverlay" })]
     [InlineData("Loader", new string[0])]
     [InlineData("Track_Credits", new[] { "options_audiohandler", "CreditHandler" })]
     [InlineData("MainMenu", new[] { "AndroidBack", "options_audiohandler", "Rotation", "MultiplayerGUI", "MainMenuState", "ConfirmQuitState", "OptionsState",

@@ -46,7 +46,7 @@ public sealed class GamesServiceProfile
 /// The games service on the desktop: no network and no account. Its cloud is a folder of its own beside
 /// the data folder, so a second data folder in the same place acts as a second device.
 /// </summary>
-public sealed class LocalGamesService : IGamesService, ISavedGames
+public sealed partial class LocalGamesService : IGamesService, ISavedGames
 {
     public const string FolderName = "Quoravel Racing LocalGamesService";
     private const string SaveExtension = ".save";

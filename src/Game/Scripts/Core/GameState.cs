@@ -1,4 +1,3 @@
-using Quoravel.Game.EffectsStandIns;
 using Quoravel.Game.ScreenStandIns;
 using VLS.DataStore.Public;
 using VLS.Utilities;
@@ -49,10 +48,10 @@ public static class GameState
         SocialKit._instance = null;
         SocialKit._gameDescriptor = null;
         GameCenterBinding._achievements.Clear();
+        Achievements.Forget();
+        LanguageHandler.Forget();
 
         StandIn.Forget();
         Loader.Forget();
-        SocialKitAchievements.Requested.Clear();
-        SocialKitLeaderboards.Reported.Clear();
     }
 }
