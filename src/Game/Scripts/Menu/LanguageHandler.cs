@@ -65,13 +65,13 @@ public class LanguageHandler : Behaviour
         ReadLanguageFile();
     }
 
-    public static void SetLanguage() => SetLanguage(CultureInfo.CurrentUICulture);
+    public static void SetLanguage() => SetLanguage(SystemLanguageTag());
 
-    /// <summary>The choice made for a device set to <paramref name="system"/>.</summary>
-    internal static void SetLanguage(CultureInfo system)
+    /// <summary>The choice made for a device whose language is <paramref name="systemTag"/> ("fr_FR.UTF-8", "de-AT", "ja").</summary>
+    internal static void SetLanguage(string systemTag)
     {
         D("LanguageHandler.SetLanguage()");
-        int systemLanguage = CodeOf(system);
+        int systemLanguage = CodeOf(systemTag);
         currentLanguage = forceLocale ? debugLocale : systemLanguage;
         D("LanguageHandler.currentLanguage = " + NameOf(currentLanguage));
         if (forceLocale) return;
@@ -89,16 +89,39 @@ public class LanguageHandler : Behaviour
         ReadLanguageFile();
     }
 
-    /// <summary>The system-language code of a culture; -1 for a language the table has no column for.</summary>
-    public static int CodeOf(CultureInfo culture)
+    /// <summary>The system-language code of a language tag; -1 for a language the table has no column for.</summary>
+    public static int CodeOf(string tag)
     {
-        return culture.TwoLetterISOLanguageName switch
+        int end = tag.IndexOfAny(new[] { '_', '-', '.', '@' });
+        string language = (end < 0 ? tag : tag.Substring(0, end)).ToLowerInvariant();
+        return language switch
         {
             "en" => English, "fr" => French, "it" => Italian, "de" => German,
             "es" => Spanish, "ko" => Korean, "ja" => Japanese, "zh" => Chinese,
             _ => -1,
         };
     }
+
+    // The game runs with invariant globalization, so the device's language is read from the system itself.
+    private static string SystemLanguageTag()
+    {
+        if (OperatingSystem.IsWindows()) return WindowsLanguageTag(GetUserDefaultUILanguage());
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? value = Environment.GetEnvironmentVariable(name);
+            if (!string.IsNullOrEmpty(value)) return value;
+        }
+        return "";
+    }
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    private static extern ushort GetUserDefaultUILanguage();
+
+    // the primary language of a Windows language id
+    private static string WindowsLanguageTag(ushort langId) => (langId & 0x3FF) switch
+    {
+        0x09 => "en", 0x0C => "fr", 0x10 => "it", 0x07 => "de", 0x0A => "es", 0x12 => "ko", 0x11 => "ja", 0x04 => "zh", _ => "",
+    };
 
     private static int ColumnOf(int code)
     {
