@@ -64,6 +64,11 @@ public sealed partial class LocalGamesService
         });
     }
 
+    private void OpenScreen(string leaderboardId)
+    {
+        if (Host.Current != null) LocalGamesServiceScreen.Open(this, leaderboardId);
+    }
+
     /// <summary>The achievements this service holds, in id order (its screen, tests).</summary>
     public IReadOnlyList<AchievementRecord> StoredAchievements() =>
         Achievements().Select(kv => new AchievementRecord { Id = kv.Key, PercentCompleted = kv.Value.Percent, Completed = kv.Value.Completed }).ToList();

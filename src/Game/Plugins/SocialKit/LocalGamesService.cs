@@ -122,8 +122,8 @@ public sealed partial class LocalGamesService : IGamesService, ISavedGames
         }
     }
 
-    public void ShowAchievementsScreen() => _calls.Add("ShowAchievements");
-    public void ShowLeaderboardScreen(string leaderboardId) => _calls.Add("ShowLeaderboard " + leaderboardId);
+    public void ShowAchievementsScreen() { _calls.Add("ShowAchievements"); OpenScreen(""); }
+    public void ShowLeaderboardScreen(string leaderboardId) { _calls.Add("ShowLeaderboard " + leaderboardId); OpenScreen(leaderboardId); }
 
     private void Answer(Action a)
     {
