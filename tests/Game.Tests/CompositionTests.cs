@@ -1,6 +1,5 @@
 using Quoravel.App;
 using Quoravel.Engine;
-using Quoravel.Game.EffectsStandIns;
 using VLS.DataStore.Public;
 
 namespace Quoravel.Game.Tests;
@@ -26,7 +25,11 @@ public class CompositionTests : GameTest
         SaveRecord.UnlockCar("Van_unlocked", false);
         UIUserInputs.nitrosRemaining = 4;
         GameManager.showLoadingScreen(2);
-        SocialKitAchievements.UnlockAchievement("First");
+        GameCenterBinding.Client.SignIn((_, _) => { });
+        SocialKit.UnlockAchievement("First");
+        Assert.True(Achievements.Initialised);
+        LanguageHandler.forceLocale = true;
+        LanguageHandler.SetLanguage(LanguageHandler.Japanese);
         Platform.DesktopPlayer = false;
         GameRandom.NextUInt();
 
@@ -45,7 +48,11 @@ public class CompositionTests : GameTest
         Assert.False(SaveRecord.IsCarUnlocked("Van_unlocked"));
         Assert.Equal(0, UIUserInputs.nitrosRemaining);
         Assert.False(Loader.IsSpawned());
-        Assert.Empty(SocialKitAchievements.Requested);
+        Assert.False(Achievements.Initialised);
+        Assert.Null(Achievements.CheckAchievementExists(GameCenterBinding.GetAchievementId("First")));
+        Assert.False(LanguageHandler.forceLocale);
+        Assert.Equal(LanguageHandler.English, LanguageHandler.currentLanguage);
+        Assert.Equal("", LanguageHandler.GetText(0));
         Assert.True(Platform.DesktopPlayer);
         Assert.Equal(GameRandom.Seeded(0).s0, GameRandom.State.s0);
         Assert.Empty(NetService.localNetworkEntities);

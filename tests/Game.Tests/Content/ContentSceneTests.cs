@@ -92,7 +92,7 @@ public class ContentSceneTests
     }
 
     [Theory]
-    [InlineData("Boot", new[] { "LanguageHandler" })]
+    [InlineData("Boot", new string[0])]
     [InlineData("Loader", new string[0])]
     [InlineData("Track_Credits", new[] { "options_audiohandler", "CreditHandler" })]
     [InlineData("MainMenu", new[] { "options_audiohandler", "Rotation", "OptionsState",

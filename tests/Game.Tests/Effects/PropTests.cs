@@ -219,8 +219,8 @@ public class PropTests : EffectsTest
             new GameObject("LogicCollider", car.transform).tag = tag;
         });
         T(jump).OnTriggerEnter(root);
-        if (achievement == null) Assert.Empty(EffectsStandIns.SocialKitAchievements.Requested);
-        else Assert.Equal(new[] { achievement }, EffectsStandIns.SocialKitAchievements.Requested);
+        if (achievement == null) Assert.Empty(Social.ReportedAchievements.All());
+        else Assert.Equal(new[] { achievement }, Social.ReportedAchievements.All());
     }
 
     [Fact]

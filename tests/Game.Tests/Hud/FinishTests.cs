@@ -173,12 +173,12 @@ public class FinishTests : HudTest
         Ready(mode);
         if (stored is int v) Settings.SetInt("achievmentUnlocked_First", v);
         Hud.raceFinished(rank);
-        Assert.Equal(reported, EffectsStandIns.SocialKitAchievements.Requested.Contains("First"));
+        Assert.Equal(reported, Social.ReportedAchievements.Asked("First"));
     }
 
     [Theory]
     [InlineData(true, false, true, 1)]
-    [InlineData(true, true, true, 0)]    // remembered only while signed in
+    [InlineData(true, true, true, 0)]    // remembered only once the service has it
     [InlineData(false, false, false, 0)] // one track still without a record
     public void PwnedNeedsARecordOnEveryTrack(bool allRecorded, bool signedOut, bool reported, int stored)
     {
@@ -188,7 +188,7 @@ public class FinishTests : HudTest
         if (!signedOut) GameCenterBinding.Client.SignIn((_, _) => { });
         Assert.Equal(!signedOut, SocialKit.isGameCenterActive);
         Hud.CheckLapTimeAchievement();
-        Assert.Equal(reported, EffectsStandIns.SocialKitAchievements.Requested.Contains("Pwned"));
+        Assert.Equal(reported, Social.ReportedAchievements.Asked("Pwned"));
         Assert.Equal(stored, Settings.GetInt("achievmentUnlocked_Pwned", 0));
     }
 

@@ -1,5 +1,4 @@
 using Quoravel.Engine;
-using Quoravel.Game.EffectsStandIns;
 using Quoravel.Game;
 
 namespace Quoravel.Game.Tests.Tables;
@@ -223,14 +222,17 @@ public class GameManagerTests : GameStateTest
     [Fact]
     public void BestRaceTimeGoesToTheTracksLeaderboardOnlyWhenBetter()
     {
-        var service = SocialKitLeaderboards.Reported;
+        var service = (LocalGamesService)Game.Game.GamesService;
+        service.SignIn((_, _) => { });
         CreateGameManager("Track13");
         Assert.True(GameManager.submitNewBestRaceTime((int)gameMode.quickRace, 22, 83.756f));
         Assert.Equal(83.756f, GameManager.bestQRRaceTimeForTrack[22]);
         Assert.False(GameManager.submitNewBestRaceTime((int)gameMode.quickRace, 22, 90f));
         Assert.False(GameManager.submitNewBestRaceTime((int)gameMode.quickRace, 22, 83.756f));
         Assert.False(GameManager.submitNewBestRaceTime((int)gameMode.career, 22, 50f));
-        Assert.Equal(new[] { (8375L, "Track13") }, service);
+        // hundredths, sent as thousandths
+        Assert.Equal(new[] { "ReportScore Track13 83750" }, service.Calls.Where(c => c.StartsWith("ReportScore", StringComparison.Ordinal)));
+        Assert.Equal(83750L, service.BestScore("Track13"));
         Assert.True(Log.Contains("attempting to send race time to SocialKit/OF leaderboards: Track13...", LogLevel.Info));
         Assert.False(Settings.HasKey("bestQRRaceTimeForTrack22"));
     }
@@ -241,10 +243,11 @@ public class GameManagerTests : GameStateTest
     [InlineData(int.MinValue)]
     public void BestTimesForAnUnchosenTrackAreRefused(int track)
     {
+        GameCenterBinding.Client.SignIn((_, _) => { });
         CreateGameManager();
         Assert.False(GameManager.submitNewBestLapTime((int)gameMode.quickRace, track, 1f));
         Assert.False(GameManager.submitNewBestRaceTime((int)gameMode.quickRace, track, 1f));
-        Assert.Empty(SocialKitLeaderboards.Reported);
+        Assert.DoesNotContain(((LocalGamesService)Game.Game.GamesService).Calls, c => c.StartsWith("ReportScore", StringComparison.Ordinal));
     }
 
     [Fact]

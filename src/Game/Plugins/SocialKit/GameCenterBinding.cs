@@ -92,6 +92,39 @@ public static class GameCenterBinding
         AuthenticateThen(ok => { if (ok) Client.ShowLeaderboardScreen(id); });
     }
 
+    public static void reportAchievement(string name, Action<bool> callback) => reportAchievement(name, 100d, callback);
+
+    public static void reportAchievement(string name, double percent, Action<bool> callback) =>
+        ReportAchievement(name, percent, r => callback(r == AchievementReport.Reported));
+
+    internal static void ReportAchievement(string name, double percent, Action<AchievementReport> done)
+    {
+        if (!isPlayerAuthenticated())
+        {
+            done(AchievementReport.Failed);
+            return;
+        }
+        string id = GetAchievementId(name);
+        Log.Info("Updating achievment: " + id);
+        // a name without an id ends here, with no answer at all
+        if (id.Length == 0) return;
+        Achievements.Update(id, percent, done);
+    }
+
+    /// <summary>Sends a score given in hundredths of a second as thousandths.</summary>
+    public static void reportScore(long score, string name)
+    {
+        string id = GetLeaderboardId(name);
+        Log.Info("reporting score to leaderboard: " + id);
+        if (id.Length == 0) return;
+        if (score < 0 || score > long.MaxValue / 10)
+        {
+            Log.Warning("GameCenterBinding: " + score.ToString(System.Globalization.CultureInfo.InvariantCulture) + " hundredths is not a race time; nothing is sent");
+            return;
+        }
+        Client.ReportScore(score * 10, id, ok => Log.Info("Saved highscore succeeded : " + (ok ? "True" : "False")));
+    }
+
     internal static string GetAchievementId(string name) => googleAchievementIds.TryGetValue(name, out var id) ? id : "";
     internal static string GetLeaderboardId(string name) => googleLeaderboardsIds.TryGetValue(name, out var id) ? id : "";
 }

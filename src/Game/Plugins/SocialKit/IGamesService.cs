@@ -20,7 +20,15 @@ public sealed class SavedGameInfo
     public bool Exists;
 }
 
-/// <summary>The games service the game talks to: sign-in, the player's name, screens, saved games.</summary>
+/// <summary>One achievement as the service holds it for the player.</summary>
+public sealed class AchievementRecord
+{
+    public string Id = "";
+    public double PercentCompleted;
+    public bool Completed;
+}
+
+/// <summary>The games service the game talks to: sign-in, the player's name, screens, saved games, achievements, scores.</summary>
 public interface IGamesService
 {
     /// <summary>Makes this the platform's social service; the flag only switches the client's own logging.</summary>
@@ -32,6 +40,12 @@ public interface IGamesService
     void ShowAchievementsScreen();
     void ShowLeaderboardScreen(string leaderboardId);
     ISavedGames SavedGames { get; }
+    /// <summary>The player's achievements; null or empty when the service has none. One answer, on the main thread.</summary>
+    void LoadAchievements(Action<IReadOnlyList<AchievementRecord>?> answer);
+    /// <summary>Sets an achievement's progress (0..100); the answer says whether the service took it.</summary>
+    void ReportAchievementProgress(string achievementId, double percentCompleted, Action<bool> answer);
+    /// <summary>Sends a score to a leaderboard; the answer says whether the service saved it.</summary>
+    void ReportScore(long score, string leaderboardId, Action<bool> answer);
 }
 
 /// <summary>Cloud saved games. Every answer comes once, on the main thread.</summary>

@@ -47,7 +47,7 @@ public sealed class GamesServiceProfile
 /// by default; given a folder of its own (tests, trials), several data folders on that folder act as several
 /// devices on one account.
 /// </summary>
-public sealed class LocalGamesService : IGamesService, ISavedGames
+public sealed partial class LocalGamesService : IGamesService, ISavedGames
 {
     /// <summary>The service's folder inside the data folder.</summary>
     public const string FolderName = "LocalGamesService";
@@ -129,8 +129,8 @@ public sealed class LocalGamesService : IGamesService, ISavedGames
         }
     }
 
-    public void ShowAchievementsScreen() => _calls.Add("ShowAchievements");
-    public void ShowLeaderboardScreen(string leaderboardId) => _calls.Add("ShowLeaderboard " + leaderboardId);
+    public void ShowAchievementsScreen() { _calls.Add("ShowAchievements"); OpenScreen(""); }
+    public void ShowLeaderboardScreen(string leaderboardId) { _calls.Add("ShowLeaderboard " + leaderboardId); OpenScreen(leaderboardId); }
 
     private void Answer(Action a)
     {

@@ -18,6 +18,32 @@ public class SocialKit : Behaviour
     public static void GCAchievementFinished(string identifier) => Log.Info("GCAchievementFinished: " + identifier);
     public static void GCAchievementFailed(string error) => Log.Info("GCAchievementFailed: " + error);
 
+    public static void UnlockAchievement(string achievementName) => Report(achievementName, 100d);
+
+    public static void UpdateAchievement(float percentageComplete, string achievementName) => Report(achievementName, percentageComplete);
+
+    private static void Report(string name, double percent)
+    {
+        double sent = Achievements.ClampPercent(percent);
+        GameCenterBinding.ReportAchievement(name, sent, r =>
+        {
+            // the gate is written only once the service has the achievement complete, so a report
+            // that failed (signed out, service error) is made again by its reporter later
+            if (sent >= 100d && r != AchievementReport.Failed) AchievementGates.Set(name);
+            if (r == AchievementReport.Reported) GCAchievementFinished(name);
+            else GCAchievementFailed("Couldn't report " + name);
+        });
+    }
+
+    /// <summary>A race time in hundredths of a second for the leaderboard of that name; nothing is kept while signed out.</summary>
+    public static void SubmitHighScore(long score, string leaderboardName)
+    {
+        if (!isGameCenterActive) return;
+        // before any SocialKit exists there is no description; it would give the name unchanged anyway
+        string id = _gameDescriptor != null ? _gameDescriptor.GetGameCenterLeaderboardId(leaderboardName) : leaderboardName;
+        GameCenterBinding.reportScore(score, id);
+    }
+
     protected override void OnCreate()
     {
         if (_instance != null) return;

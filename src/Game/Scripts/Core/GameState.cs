@@ -1,4 +1,3 @@
-using Quoravel.Game.EffectsStandIns;
 using Quoravel.Game.ScreenStandIns;
 using VLS.DataStore.Public;
 using VLS.Utilities;
@@ -49,6 +48,8 @@ public static class GameState
         SocialKit._instance = null;
         SocialKit._gameDescriptor = null;
         GameCenterBinding._achievements.Clear();
+        Achievements.Forget();
+        LanguageHandler.Forget();
 
         StandIn.Forget();
         Loader.Forget();
@@ -57,7 +58,5 @@ public static class GameState
         TutorialState.Forget();
         MenuLogicObj.obj = null;
         LinkOpener.Browser = null;
-        SocialKitAchievements.Requested.Clear();
-        SocialKitLeaderboards.Reported.Clear();
     }
 }

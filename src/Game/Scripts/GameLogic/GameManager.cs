@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Quoravel.Engine;
-using Quoravel.Game.EffectsStandIns;
 using Quoravel.Game.ScreenStandIns;
 
 namespace Quoravel.Game;
@@ -379,7 +378,7 @@ public partial class GameManager : Behaviour
         string board = SceneManager.activeSceneName;
         Log.Info("attempting to send race time to SocialKit/OF leaderboards: " + board + "...");
         long hundredths = (long)(float)(time * 100f);
-        SocialKitLeaderboards.ReportScore(hundredths, board);
+        SocialKit.SubmitHighScore(hundredths, board);
         return true;
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Quoravel.Engine;
-using Quoravel.Game.EffectsStandIns;
 
 namespace Quoravel.Game;
 
@@ -215,7 +214,7 @@ public class trigger_achievementsontrigger : Behaviour, ITriggerHandler
         var logic = GameObject.Find(other.gameObject.name + "/LogicCollider");
         var tested = logic != null ? logic : gameObject;
         if (!tested.CompareTag("PlayerCar")) return;
-        if (flyMeToMoon) SocialKitAchievements.UnlockAchievement("FlyMeToTheMoon");
-        if (jumpIsland) SocialKitAchievements.UnlockAchievement("UpNOver");
+        if (flyMeToMoon) SocialKit.UnlockAchievement("FlyMeToTheMoon");
+        if (jumpIsland) SocialKit.UnlockAchievement("UpNOver");
     }
 }

@@ -173,8 +173,8 @@ public partial class MenuLogic : Behaviour
         if (sleigh < GameManager.carDisplayName.Length && SaveRecord.IsCarUnlocked(GameManager.carDisplayName[sleigh] + "_unlocked")
             && !Settings.HasKey("unlockedSanta") && SocialKit.isGameCenterActive)
         {
-            Quoravel.Game.EffectsStandIns.SocialKitAchievements.UnlockAchievement("HoHoHo");
-            Settings.SetInt("unlockedSanta", 1);
+            // the achievement chain writes "unlockedSanta" once the service has taken the report
+            SocialKit.UnlockAchievement("HoHoHo");
         }
         isBusy = false;
     }

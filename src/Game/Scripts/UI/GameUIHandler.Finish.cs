@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quoravel.Engine;
-using Quoravel.Game.EffectsStandIns;
 using Quoravel.Game.HudStandIns;
 
 namespace Quoravel.Game;
@@ -51,7 +50,7 @@ public partial class GameUIHandler
         if (playerRank == 1 && GameManager.game_Mode == gameMode.career && Settings.GetInt("achievmentUnlocked_First", 0) == 0)
         {
             Log.Info("Attempting to unlock GameCenter achievement 'First'...");
-            SocialKitAchievements.UnlockAchievement("First");
+            SocialKit.UnlockAchievement("First");
         }
         CheckLapTimeAchievement();
     }
@@ -88,8 +87,8 @@ public partial class GameUIHandler
         if (times == null) return;
         foreach (var t in times) if (t >= 599f) return;
         Log.Info("Attempting to unlock GameCenter achievement 'Pwned'...");
-        SocialKitAchievements.UnlockAchievement("Pwned");
-        if (SocialKit.isGameCenterActive) Settings.SetInt("achievmentUnlocked_Pwned", 1);
+        // the chain writes the gate once the service has it, so a report made signed out is made again
+        SocialKit.UnlockAchievement("Pwned");
     }
 
     protected override void OnStep()

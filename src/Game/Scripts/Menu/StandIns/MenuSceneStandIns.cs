@@ -31,8 +31,3 @@ public class CreditHandler : NotBuiltYet
     public string skip = "";
     protected override string Missing => "the credits are";
 }
-
-public class LanguageHandler : NotBuiltYet
-{
-    protected override string Missing => "the language table is";
-}
