@@ -164,14 +164,27 @@ public static class OtherScenes
         turntable.pivotTilt = tilt.transform;
         turntable.sceneCamera = qrc.GetComponent<Camera>();
         var showroomCars = new List<GameObject?>();
+        var showroomPaints = new List<Material?>();
         foreach (var car in Cars.CarCatalog.All)
         {
             var sc = SceneSteps.Child(pivot.transform, "ShowroomCar_" + car.Display, pivot.transform.position, Quaternion.identity);
             showroomCars.Add(sc);
             sc.tag = "PlayerCar";
             SceneSteps.AddBox(sc, new Vector3(0, car.Height / 2, 0), new Vector3(car.Width, car.Height, car.Length), false);
+            // the menu model wears its own material, so a paint shows on this car only
+            var model = Resources.LoadTemplate(car.MenuTemplate);
+            var paint = new Material("Lit", car.MenuTemplate + "_Paint") { mainTexture = Resources.Load<Texture2D>(car.MenuSkinPath(1)) };
+            if (model != null)
+            {
+                var m = Behaviour.Instantiate(model, sc.transform);
+                m.name = car.MenuTemplate;
+                foreach (var r in m.GetComponentsInChildren<MeshRenderer>(true))
+                    if (r.gameObject.name == "CarBody") r.sharedMaterial = paint;
+            }
+            showroomPaints.Add(paint);
             sc.SetActive(false);
         }
+        ml.carMaterials = showroomPaints.ToArray();
         var lobby = SceneSteps.Child(null, "LobbyCamera", new Vector3(-14, 3, -8), Quaternion.Euler(15, 0, 0));
         SceneSteps.AddCamera(lobby, 40f, 200f, true);
         lobby.SetActive(false);
@@ -187,8 +200,6 @@ public static class OtherScenes
         Named<CareerCarSelectState>("CareerCarSelectState", canvas);
         Named<ChampionshipSelectState>("ChampionshipSelectState", canvas);
         Named<CupSelectState>("CupSelectState", canvas);
-        Named<QuickRaceCarState>("QuickRaceCarState", canvas);
-        Named<QuickRaceTrackState>("QuickRaceTrackState", canvas);
         Named<MultiplayerState>("MultiplayerState", canvas);
 
         var set = SceneSteps.Child(null, "GarageSet", Vector3.zero, Quaternion.identity);

@@ -138,7 +138,8 @@ public class ResultsTests : ScreenTest
         Host.RunSeconds(0.2f);
         Assert.Equal(new[] { "Track_Empty", "MainMenu" }, _loaded);
         Assert.True(r == null);
-        Assert.IsType<MainMenuState>(StateMachine.currentState);
+        // a new quick race comes back to the track screen
+        Assert.IsType(trackSelect ? typeof(QuickRaceTrackState) : typeof(MainMenuState), StateMachine.currentState);
     }
 
     [Fact]

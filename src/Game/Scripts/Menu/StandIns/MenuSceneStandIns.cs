@@ -6,14 +6,6 @@ using Quoravel.Game.StandIns;
 
 namespace Quoravel.Game.MenuStandIns;
 
-/// <summary>The showroom turntable.</summary>
-public class Rotation : NotBuiltYet
-{
-    public Transform? pivotTilt;
-    public Camera? sceneCamera;
-    protected override string Missing => "the car turntable is";
-}
-
 public class MultiplayerGUI : NotBuiltYet
 {
     protected override string Missing => "the multiplayer lobby is";
