@@ -165,6 +165,7 @@ public static class OtherScenes
         turntable.sceneCamera = qrc.GetComponent<Camera>();
         var showroomCars = new List<GameObject?>();
         var showroomPaints = new List<Material?>();
+        var tyres = new Material("Lit", "MenuCar_Tyres") { color = new Color(0.13f, 0.13f, 0.14f) };
         foreach (var car in Cars.CarCatalog.All)
         {
             var sc = SceneSteps.Child(pivot.transform, "ShowroomCar_" + car.Display, pivot.transform.position, Quaternion.identity);
@@ -179,7 +180,7 @@ public static class OtherScenes
                 var m = Behaviour.Instantiate(model, sc.transform);
                 m.name = car.MenuTemplate;
                 foreach (var r in m.GetComponentsInChildren<MeshRenderer>(true))
-                    if (r.gameObject.name == "CarBody") r.sharedMaterial = paint;
+                    r.sharedMaterial = r.gameObject.name == "CarBody" ? paint : tyres;
             }
             showroomPaints.Add(paint);
             sc.SetActive(false);

@@ -167,19 +167,19 @@ public static class QuickRaceScreens
         var top = UiBuild.Stretched("Top", panel.transform);
         Title(top.transform, "QUICK RACE", "CHOOSE A TRACK");
 
-        var art = UiBuild.Element("Art", panel.transform, new Vector2(0f, 0.5f), new Vector2(70f, 20f), new Vector2(680f, 360f));
+        var art = UiBuild.Element("Art", panel.transform, new Vector2(0f, 0.5f), new Vector2(100f, 50f), new Vector2(620f, 330f));
         UiBuild.Image(art, Color.white, Art("Frame")).raycastTarget = false;
-        var trackArt = UiBuild.Element("TrackArt", art.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640f, 320f));
+        var trackArt = UiBuild.Element("TrackArt", art.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(584f, 292f));
         state.trackImg = UiBuild.Image(trackArt, Color.white);
         state.trackImg.raycastTarget = false;
         state.trackImg.preserveAspect = true;
 
-        var side = UiBuild.Element("Side", panel.transform, new Vector2(1f, 0.5f), new Vector2(-70f, 20f), new Vector2(380f, 360f));
+        var side = UiBuild.Element("Side", panel.transform, new Vector2(1f, 0.5f), new Vector2(-100f, 50f), new Vector2(380f, 330f));
         var map = UiBuild.Element("MiniMap", side.transform, new Vector2(0.5f, 1f), new Vector2(-60f, -20f), new Vector2(220f, 200f));
         state.miniMapImg = UiBuild.Image(map, Color.white);
         state.miniMapImg.preserveAspect = true;
         state.miniMapImg.raycastTarget = false;
-        var mapRefl = UiBuild.Element("MiniMapReflection", side.transform, new Vector2(0.5f, 1f), new Vector2(-60f, -240f), new Vector2(220f, 100f));
+        var mapRefl = UiBuild.Element("MiniMapReflection", side.transform, new Vector2(0.5f, 1f), new Vector2(-60f, -215f), new Vector2(220f, 100f));
         state.miniMapReflImg = UiBuild.Image(mapRefl, new Color(1f, 1f, 1f, 0.25f));
         state.miniMapReflImg.preserveAspect = true;
         state.miniMapReflImg.raycastTarget = false;
@@ -195,19 +195,19 @@ public static class QuickRaceScreens
         state.daySprite = Art("Day");
         state.nightSprite = Art("Night");
 
-        var nameBar = UiBuild.Element("NameBar", panel.transform, new Vector2(0f, 0.5f), new Vector2(70f, -200f), new Vector2(420f, 64f));
+        var nameBar = UiBuild.Element("NameBar", panel.transform, new Vector2(0f, 0.5f), new Vector2(100f, -165f), new Vector2(420f, 64f));
         UiBuild.Image(nameBar, Color.white, Art("Bar")).raycastTarget = false;
         state.trackNameTxt = Label(nameBar.transform, "TrackName", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(400f, 60f), "", 32);
-        var recordBar = UiBuild.Element("RecordBar", panel.transform, new Vector2(1f, 0.5f), new Vector2(-70f, -200f), new Vector2(420f, 64f));
+        var recordBar = UiBuild.Element("RecordBar", panel.transform, new Vector2(1f, 0.5f), new Vector2(-100f, -165f), new Vector2(420f, 64f));
         UiBuild.Image(recordBar, Color.white, Art("Bar")).raycastTarget = false;
         Label(recordBar.transform, "Header", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(180f, 60f), "BEST LAP", 26, TextAnchor.MiddleLeft, MenuArt.Orange);
         state.trackRecordTxt = Label(recordBar.transform, "TrackRecord", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 60f), "", 30, TextAnchor.MiddleRight, MenuArt.Ink);
         state.barLerps = new LerpHide?[] { Slide(nameBar, new Vector2(-700f, 0f)), Slide(recordBar, new Vector2(700f, 0f)) };
 
         var bottom = UiBuild.Stretched("Bottom", panel.transform);
-        Arrow(bottom.transform, "Left", new Vector2(0f, 0.5f), new Vector2(-4f, 20f), "<", state.Left);
-        Arrow(bottom.transform, "Right", new Vector2(1f, 0.5f), new Vector2(4f, 20f), ">", state.Right);
-        state.pip = PipRow(bottom.transform, new Vector2(0f, 120f), 1100f);
+        Arrow(bottom.transform, "Left", new Vector2(0f, 0.5f), new Vector2(8f, 50f), "<", state.Left);
+        Arrow(bottom.transform, "Right", new Vector2(1f, 0.5f), new Vector2(-8f, 50f), ">", state.Right);
+        state.pip = PipRow(bottom.transform, new Vector2(0f, 112f), 1100f);
         var menu = ArtButton(bottom.transform, "Menu", new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(240f, 64f), MenuArt.Sprite("ButtonQuiet"), "BACK", 30, state.Menu);
         var holder = UiBuild.Element("StartHolder", bottom.transform, new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(240f, 64f));
         ArtButton(holder.transform, "Start", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(240f, 64f), MenuArt.Sprite("ButtonWide"), "START", 30, state.Select);
@@ -240,7 +240,7 @@ public static class QuickRaceScreens
         var root = new GameObject(Rotation.HolderTemplate);
         var disc = new GameObject("Disc", root.transform);
         disc.transform.localPosition = new Vector3(0f, -0.1f, 0f);
-        disc.transform.localScale = new Vector3(2.2f, 1f, 2.2f);
+        disc.transform.localScale = new Vector3(1.4f, 1f, 1.4f);
         Scenes.SceneSteps.AddMesh(disc, Geometry.MenuSet.LiftPlatform(), "Prebaked", false);
         foreach (var (name, x) in new[] { ("LampLeft", -3f), ("LampRight", 3f) })
         {

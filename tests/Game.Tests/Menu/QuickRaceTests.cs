@@ -118,6 +118,62 @@ public class QuickRaceTests : MenuTest
         Assert.True(Logic.quickRaceCamera!.activeSelf);
     }
 
+    // A drag turns the car only when it starts on the car; the tilt stays within its limits.
+    [Fact]
+    public void A_drag_on_the_car_turns_and_tilts_it_within_limits_and_a_drag_elsewhere_leaves_the_idle_spin()
+    {
+        Settings.SetInt("tutorialQuickrace", 1);
+        OpenCarScreen();
+        var table = EngineObject.FindObjectOfType<Rotation>()!;
+        var car = Logic.quickRaceCars[0]!.transform;
+        var onCar = table.sceneCamera!.WorldToScreenPoint(car.position + new Vector3(0f, 0.4f, 0f));
+        var carPoint = new Vector2(onCar.x, Screen.height - onCar.y);
+        float Yaw() => table.transform.eulerAngles.y;
+
+        // a drag from a corner of the screen: the slow spin goes on
+        float before = Yaw();
+        Drag(new Vector2(20f, 20f), new Vector2(40f, 0f), 10);
+        float turned = Mathf.DeltaAngle(before, Yaw());
+        Assert.InRange(turned, 0f, 0.5f);
+        Assert.False(table.hitCar);
+
+        // on the car: the turn follows the pointer, 0.4 degrees a unit, and stops with it
+        before = Yaw();
+        Drag(carPoint, new Vector2(20f, 0f), 3);
+        float dragged = Mathf.DeltaAngle(before, Yaw());
+        Assert.InRange(MathF.Abs(dragged), 59f, 61f);
+        // the other way: the turn reverses
+        before = Yaw();
+        Drag(carPoint, new Vector2(-20f, 0f), 3);
+        Assert.Equal(-MathF.Sign(dragged), MathF.Sign(Mathf.DeltaAngle(before, Yaw())));
+        // far down and far up: the tilt stops at its limits
+        Drag(carPoint, new Vector2(0f, 40f), 20);
+        Assert.Equal(60f, table.pivotTilt!.localEulerAngles.x, 2);
+        Drag(carPoint, new Vector2(0f, -40f), 20);
+        Assert.Equal(20f, table.pivotTilt.localEulerAngles.x, 2);
+        // let go: the slow spin comes back the frame after
+        Host.RunFrames(3);
+        Assert.Equal(Time.deltaTime * table.rotSpeed, table.pivotInertia, 4);
+    }
+
+    /// <summary>The left button pressed at a point, moved a step each frame, then released.</summary>
+    private void Drag(Vector2 from, Vector2 step, int frames)
+    {
+        Game.Input.SetMouse(from.x, from.y, false);
+        Host.Frame();
+        Game.Input.SetMouse(from.x, from.y, true);
+        Host.Frame();
+        var p = from;
+        for (int i = 0; i < frames; i++)
+        {
+            p += step;
+            Game.Input.SetMouse(p.x, p.y, true);
+            Host.Frame();
+        }
+        Game.Input.SetMouse(p.x, p.y, false);
+        Host.Frame();
+    }
+
     [Theory]
     [InlineData(599.99f, "-- --")]
     [InlineData(83.5f, null)]
