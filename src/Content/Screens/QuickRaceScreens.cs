@@ -11,6 +11,9 @@ namespace Quoravel.Content.Screens;
 public static class QuickRaceScreens
 {
     public const string Folder = "MenuArt/QuickRace/";
+    /// <summary>The menu scene opened on the track screen, as the way back from a quick race on the desert by day brings it.</summary>
+    public const string TrackSampleScene = "QuickRaceTrackSample";
+    public const int TrackSampleIndex = 9310;
     private static readonly Color Lock = new(0.55f, 0.16f, 0.12f, 1f);
 
     private static readonly (string name, Func<Texture2D> make)[] Pictures =
@@ -31,6 +34,12 @@ public static class QuickRaceScreens
     {
         foreach (var (name, make) in Pictures) { var m = make; Resources.Register(Folder + name, () => m()); }
         Resources.RegisterTemplate(Rotation.HolderTemplate, BuildTurntable);
+        SceneRegistry.Register(TrackSampleScene, TrackSampleIndex, () =>
+        {
+            GameManager.mainMenu_LaunchAtQuickRaceTrackSelect = true;
+            GameManager.race_Track = 3;
+            Scenes.OtherScenes.MainMenu();
+        });
     }
 
     private static Sprite? Art(string name) => Resources.Load<Sprite>(Folder + name);
