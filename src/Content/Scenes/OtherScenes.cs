@@ -164,7 +164,8 @@ public static class OtherScenes
         turntable.pivotTilt = tilt.transform;
         turntable.sceneCamera = qrc.GetComponent<Camera>();
         var showroomCars = new List<GameObject?>();
-        var showroomPaints = new List<Material?>();
+        // one paint material per car type, shared with the lift's model when the garage made them
+        if (ml.carMaterials.Length != Cars.CarCatalog.All.Count) ml.carMaterials = new Material?[Cars.CarCatalog.All.Count];
         var tyres = new Material("Lit", "MenuCar_Tyres") { color = new Color(0.13f, 0.13f, 0.14f) };
         foreach (var car in Cars.CarCatalog.All)
         {
@@ -172,9 +173,9 @@ public static class OtherScenes
             showroomCars.Add(sc);
             sc.tag = "PlayerCar";
             SceneSteps.AddBox(sc, new Vector3(0, car.Height / 2, 0), new Vector3(car.Width, car.Height, car.Length), false);
-            // the menu model wears its own material, so a paint shows on this car only
+            // the menu model wears its car type's paint material
             var model = Resources.LoadTemplate(car.MenuTemplate);
-            var paint = new Material("Lit", car.MenuTemplate + "_Paint") { mainTexture = Resources.Load<Texture2D>(car.MenuSkinPath(1)) };
+            var paint = ml.carMaterials[car.Type] ??= new Material("Lit", car.MenuTemplate + "_Paint") { mainTexture = Resources.Load<Texture2D>(car.MenuSkinPath(1)) };
             if (model != null)
             {
                 var m = Behaviour.Instantiate(model, sc.transform);
@@ -182,10 +183,8 @@ public static class OtherScenes
                 foreach (var r in m.GetComponentsInChildren<MeshRenderer>(true))
                     r.sharedMaterial = r.gameObject.name == "CarBody" ? paint : tyres;
             }
-            showroomPaints.Add(paint);
             sc.SetActive(false);
         }
-        ml.carMaterials = showroomPaints.ToArray();
         var lobby = SceneSteps.Child(null, "LobbyCamera", new Vector3(-14, 3, -8), Quaternion.Euler(15, 0, 0));
         SceneSteps.AddCamera(lobby, 40f, 200f, true);
         lobby.SetActive(false);
