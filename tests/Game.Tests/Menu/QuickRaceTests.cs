@@ -154,6 +154,19 @@ public class QuickRaceTests : MenuTest
         // let go: the slow spin comes back the frame after
         Host.RunFrames(3);
         Assert.Equal(Time.deltaTime * table.rotSpeed, table.pivotInertia, 4);
+
+        // a finger on a touch screen turns it the same way
+        before = Yaw();
+        var p = carPoint;
+        for (int i = 0; i <= 3; i++)
+        {
+            Game.Input.SetTouches(new RawTouch(7, p));
+            Host.Frame();
+            p += new Vector2(20f, 0f);
+        }
+        Game.Input.SetTouches();
+        Host.RunFrames(2);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(before, Yaw())), 59f, 61f);
     }
 
     /// <summary>The left button pressed at a point, moved a step each frame, then released.</summary>
