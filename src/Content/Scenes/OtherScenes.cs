@@ -164,12 +164,25 @@ public static class OtherScenes
         turntable.pivotTilt = tilt.transform;
         turntable.sceneCamera = qrc.GetComponent<Camera>();
         var showroomCars = new List<GameObject?>();
+        // one paint material per car type, shared with the lift's model when the garage made them
+        if (ml.carMaterials.Length != Cars.CarCatalog.All.Count) ml.carMaterials = new Material?[Cars.CarCatalog.All.Count];
+        var tyres = new Material("Lit", "MenuCar_Tyres") { color = new Color(0.13f, 0.13f, 0.14f) };
         foreach (var car in Cars.CarCatalog.All)
         {
             var sc = SceneSteps.Child(pivot.transform, "ShowroomCar_" + car.Display, pivot.transform.position, Quaternion.identity);
             showroomCars.Add(sc);
             sc.tag = "PlayerCar";
             SceneSteps.AddBox(sc, new Vector3(0, car.Height / 2, 0), new Vector3(car.Width, car.Height, car.Length), false);
+            // the menu model wears its car type's paint material
+            var model = Resources.LoadTemplate(car.MenuTemplate);
+            var paint = ml.carMaterials[car.Type] ??= new Material("Lit", car.MenuTemplate + "_Paint") { mainTexture = Resources.Load<Texture2D>(car.MenuSkinPath(1)) };
+            if (model != null)
+            {
+                var m = Behaviour.Instantiate(model, sc.transform);
+                m.name = car.MenuTemplate;
+                foreach (var r in m.GetComponentsInChildren<MeshRenderer>(true))
+                    r.sharedMaterial = r.gameObject.name == "CarBody" ? paint : tyres;
+            }
             sc.SetActive(false);
         }
         var lobby = SceneSteps.Child(null, "LobbyCamera", new Vector3(-14, 3, -8), Quaternion.Euler(15, 0, 0));
@@ -187,8 +200,6 @@ public static class OtherScenes
         Named<CareerCarSelectState>("CareerCarSelectState", canvas);
         Named<ChampionshipSelectState>("ChampionshipSelectState", canvas);
         Named<CupSelectState>("CupSelectState", canvas);
-        Named<QuickRaceCarState>("QuickRaceCarState", canvas);
-        Named<QuickRaceTrackState>("QuickRaceTrackState", canvas);
         Named<MultiplayerState>("MultiplayerState", canvas);
 
         var set = SceneSteps.Child(null, "GarageSet", Vector3.zero, Quaternion.identity);

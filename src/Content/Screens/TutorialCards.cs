@@ -14,7 +14,7 @@ public static class TutorialCards
 {
     public static readonly (int index, string title, string[] lines)[] Cards =
     {
-        (0, "QUICK RACE", new[] { "Pick any car you own and any track.", "Race five computer drivers, day or night, forwards or reversed.", "Beat your best lap and the track record." }),
+        (0, "QUICK RACE", new[] { "Pick any car you own and any track.", "Race five computer drivers over five laps, by day or by night.", "Beat your best lap and the track record." }),
         (1, "CAREER", new[] { "Win races to earn Career Cash and trophies.", "Each cup holds four races: finish well to open the next.", "Spend your cash on new cars and upgrades." }),
         (2, "GARAGE", new[] { "Upgrade tyres, acceleration, top speed and nitro.", "Upgrades cost Career Cash and stay with the car.", "Try a new paint: it is free." }),
         (4, "CONTROLS", new[] { "Right Shift: accelerate", "Left and Right arrows: steer", "Left Shift: fire a nitro", "Return or Esc: pause" }),

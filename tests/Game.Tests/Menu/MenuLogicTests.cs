@@ -33,8 +33,12 @@ public class MenuLogicTests : MenuTest
         Assert.Equal((quickAfter, careerAfter, multiAfter),
             (GameManager.mainMenu_LaunchAtQuickRaceTrackSelect, GameManager.mainMenu_LaunchAtCareerCupSelect, GameManager.mainMenu_LaunchAtMultiplayerLobby));
         var menu = MenuLogic.Instance!;
-        string missing = taken switch { "quick" => "quick-race track select", "career" => "cup select", _ => "multiplayer lobby" };
-        Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("the " + missing + " is not built yet", StringComparison.Ordinal));
+        if (taken == "quick") Assert.IsType<QuickRaceTrackState>(StateMachine.currentState);
+        else
+        {
+            string missing = taken == "career" ? "cup select" : "multiplayer lobby";
+            Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("the " + missing + " is not built yet", StringComparison.Ordinal));
+        }
         if (taken != "multiplayer")
         {
             Assert.Equal(6, menu.currentQuickMap);
@@ -43,7 +47,7 @@ public class MenuLogicTests : MenuTest
         if (taken == "quick") Assert.Equal(3, menu.quickCarSkin);
         // until those screens exist the player lands on a live main menu
         Host.RunSeconds(0.5f);
-        Assert.True(MenuTakesInput());
+        if (taken != "quick") Assert.True(MenuTakesInput());
     }
 
     [Fact]

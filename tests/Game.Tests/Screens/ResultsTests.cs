@@ -138,12 +138,15 @@ public class ResultsTests : ScreenTest
         Host.RunSeconds(0.2f);
         Assert.Equal(new[] { "Track_Empty", "MainMenu" }, _loaded);
         Assert.True(r == null);
-        Assert.IsType<MainMenuState>(StateMachine.currentState);
+        // a new quick race comes back to the track screen
+        Assert.IsType(trackSelect ? typeof(QuickRaceTrackState) : typeof(MainMenuState), StateMachine.currentState);
     }
 
-    /// <summary>Draws that cover the whole screen with some opacity: a dimmer or a backdrop.</summary>
+    /// <summary>Draws that cover the whole screen in the results' dimmer colour (a screen that is
+    /// landed on may dim its own backdrop, as the quick-race track screen does).</summary>
     private IEnumerable<UiDrawCommand> FullScreenLayers() => Painter.Commands.Where(c =>
         c.Kind is UiDrawKind.Fill or UiDrawKind.Texture or UiDrawKind.Triangles && c.Color.a > 0f &&
+        c.Color.r < 0.02f && c.Color.g < 0.02f && c.Color.b < 0.02f && MathF.Abs(c.Color.a - Quoravel.Content.Hud.GameLook.Dimmer.a) < 0.02f &&
         c.Rect.x <= 0f && c.Rect.y <= 0f && c.Rect.x + c.Rect.width >= Painter.ScreenWidth && c.Rect.y + c.Rect.height >= Painter.ScreenHeight);
 
     [Theory]

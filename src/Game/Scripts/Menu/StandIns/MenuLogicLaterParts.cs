@@ -22,9 +22,7 @@ public partial class MenuLogic
     public virtual void GetUpgradeLevelsForCar(int car) => StandIn.Harmless("MenuLogic.GetUpgradeLevelsForCar: the garage's upgrades are" + StandIn.Notice);
 
     public virtual void gotoCareer() => BackToMainMenu("the career car select is");
-    public virtual void gotoQuickRace() => BackToMainMenu("the quick race is");
     public virtual IEnumerator gotoMultiplayer() { BackToMainMenu("the multiplayer menu is"); yield break; }
-    public virtual void jumpToQRTrackSelect() => BackToMainMenu("the quick-race track select is");
     public virtual IEnumerator jumpToCups() { BackToMainMenu("the cup select is"); yield break; }
     public virtual void GoToMPLobbyPanel() => BackToMainMenu("the multiplayer lobby is");
 

@@ -6,14 +6,6 @@ using Quoravel.Game.StandIns;
 
 namespace Quoravel.Game.MenuStandIns;
 
-/// <summary>The showroom turntable.</summary>
-public class Rotation : NotBuiltYet
-{
-    public Transform? pivotTilt;
-    public Camera? sceneCamera;
-    protected override string Missing => "the car turntable is";
-}
-
 /// <summary>The music and sound volume of one audio source.</summary>
 public class options_audiohandler : NotBuiltYet
 {
