@@ -59,7 +59,11 @@ public static class TutorialCards
             var badge = UiBuild.Element("Badge", row.transform, new Vector2(0f, 0.5f), Vector2.zero, new Vector2(44f, 44f));
             UiBuild.Image(badge, Color.white, MenuArt.Sprite("Badge"));
             UiBuild.Text(UiBuild.Stretched("Number", badge.transform), (i + 1).ToString(CultureInfo.InvariantCulture), 22, TextAnchor.MiddleCenter, MenuArt.Gold);
-            UiBuild.Text(UiBuild.Element("Text", row.transform, new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(650f, 48f)), lines[i], 26, TextAnchor.MiddleLeft, MenuArt.Ink);
+            var text = UiBuild.Text(UiBuild.Element("Text", row.transform, new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(650f, 48f)), lines[i], 26, TextAnchor.MiddleLeft, MenuArt.Ink);
+            // a longer line shrinks to fit its row rather than running off the card
+            text.resizeTextForBestFit = true;
+            text.resizeTextMinSize = 18;
+            text.resizeTextMaxSize = 26;
         }
 
         var ok = UiBuild.Button("Okay", pane.transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 64f), "OK", card.TapOkay);
