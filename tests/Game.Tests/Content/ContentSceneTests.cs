@@ -94,8 +94,8 @@ public class ContentSceneTests
     [Theory]
     [InlineData("Boot", new[] { "LanguageHandler" })]
     [InlineData("Loader", new string[0])]
-    [InlineData("Track_Credits", new[] { "options_audiohandler", "CreditHandler" })]
-    [InlineData("MainMenu", new[] { "options_audiohandler", "Rotation", "MultiplayerGUI", "OptionsState",
+    [InlineData("Track_Credits", new[] { "CreditHandler" })]
+    [InlineData("MainMenu", new[] { "Rotation", "MultiplayerGUI",
         "CareerCarSelectState", "ChampionshipSelectState", "CupSelectState", "QuickRaceCarState", "QuickRaceTrackState", "MultiplayerState" })]
     public void Pieces_not_built_yet_say_so_once_each_when_their_scene_loads(string scene, string[] standIns)
     {

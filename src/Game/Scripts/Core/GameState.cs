@@ -1,5 +1,4 @@
 using Quoravel.Game.EffectsStandIns;
-using Quoravel.Game.ScreenStandIns;
 using VLS.DataStore.Public;
 using VLS.Utilities;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quoravel.Engine;
 using Quoravel.Game.EffectsStandIns;
-using Quoravel.Game.HudStandIns;
 
 namespace Quoravel.Game;
 

@@ -1,5 +1,5 @@
-// The menu controller's operations that the garage, the career, the quick race, the multiplayer
-// menu and the options screen fill in. Until each lands it says what is missing and leaves the
+// The menu controller's operations that the garage, the career, the quick race and the multiplayer
+// menu fill in. Until each lands it says what is missing and leaves the
 // player on the main menu, never on an empty screen. Delete each operation as it is built, and
 // this file with the last.
 using System.Collections;
@@ -27,12 +27,4 @@ public partial class MenuLogic
     public virtual void jumpToQRTrackSelect() => BackToMainMenu("the quick-race track select is");
     public virtual IEnumerator jumpToCups() { BackToMainMenu("the cup select is"); yield break; }
     public virtual void GoToMPLobbyPanel() => BackToMainMenu("the multiplayer lobby is");
-
-    /// <summary>The end of the options move.</summary>
-    protected virtual void OpenOptionsScreen()
-    {
-        // the camera stands at the options desk: bring it back with the menu
-        PlayBackward("Start-To-Options");
-        BackToMainMenu("the options screen is");
-    }
 }
