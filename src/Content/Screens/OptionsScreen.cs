@@ -74,7 +74,7 @@ public static class OptionsScreen
         var pane = UiBuild.Element("Pane", panel.transform, new Vector2(0.5f, 0.5f), PanePosition, PaneSize);
         UiBuild.Image(pane, Color.white, MenuArt.Sprite("Card"));
         Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(600f, 56f), "OPTIONS", 42, colour: MenuArt.Gold);
-        var view = UiBuild.Element("OptionsView", pane.transform, new Vector2(0.5f, 0f), new Vector2(0f, ViewSize.y / 2f + 30f), ViewSize);
+        var view = UiBuild.Element("OptionsView", pane.transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), ViewSize);
         state.optionsView = BuildView(view);
 
         var backButton = ArtButton(panel.transform, "Back", new Vector2(0f, 0f), new Vector2(180f, 64f), new Vector2(240f, 64f), "ButtonQuiet", "BACK", 30, state.TapMenu);
@@ -118,22 +118,22 @@ public static class OptionsScreen
 
         var audio = Content("AudioPanel");
         view.audioPanel = audio.gameObject;
-        view.soundSlider = Row(audio, "Sound", 100f, "SOUND");
+        view.soundSlider = Row(audio, "Sound", 90f, "SOUND");
         view.soundSlider.onValueChanged.AddListener(view.OnSoundChanged);
-        view.musicSlider = Row(audio, "Music", 20f, "MUSIC");
+        view.musicSlider = Row(audio, "Music", 0f, "MUSIC");
         view.musicSlider.onValueChanged.AddListener(view.OnMusicChanged);
-        view.gameMusicToggle = Switch(audio, "GameMusic", -60f, "GAME MUSIC", view.OnGameMusicToggled, -250f, -10f, 160f, 28);
+        view.gameMusicToggle = Switch(audio, "GameMusic", -90f, "GAME MUSIC", view.OnGameMusicToggled, -250f, -10f, 160f, 28);
 
         var controls = Content("ControlPanel");
         view.controlPanel = controls.gameObject;
-        var schemes = UiBuild.Element("Schemes", controls.transform, new Vector2(0.5f, 1f), new Vector2(-170f, -110f), new Vector2(360f, 190f));
+        var schemes = UiBuild.Element("Schemes", controls.transform, new Vector2(0.5f, 0.5f), new Vector2(-170f, 0f), new Vector2(360f, 190f));
         view.controlPanels = new GameObject?[SchemeNames.Length];
         for (int i = 0; i < SchemeNames.Length; i++) view.controlPanels[i] = SchemePanel(schemes, i);
-        ArtButton(controls.transform, "SchemeLeft", new Vector2(0.5f, 1f), new Vector2(-390f, -110f), new Vector2(64f, 64f), "Arrow", "<", 34, view.ControlsLeft);
-        ArtButton(controls.transform, "SchemeRight", new Vector2(0.5f, 1f), new Vector2(50f, -110f), new Vector2(64f, 64f), "Arrow", ">", 34, view.ControlsRight);
-        view.flipControlsToggle = Switch(controls, "Flip", 60f, "ON THE RIGHT", view.FlipControls, 190f, 330f, 110f, 22);
-        view.autoAccelToggle = Switch(controls, "AutoAccel", -10f, "AUTO GAS", view.AutoAccelerate, 190f, 330f, 110f, 22);
-        view.shakeNitroToggle = Switch(controls, "ShakeNitro", -80f, "SHAKE NITRO", view.ShakeToNitro, 190f, 330f, 110f, 22);
+        ArtButton(controls.transform, "SchemeLeft", new Vector2(0.5f, 0.5f), new Vector2(-390f, 0f), new Vector2(64f, 64f), "Arrow", "<", 34, view.ControlsLeft);
+        ArtButton(controls.transform, "SchemeRight", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(64f, 64f), "Arrow", ">", 34, view.ControlsRight);
+        view.flipControlsToggle = Switch(controls, "Flip", 75f, "ON THE RIGHT", view.FlipControls, 215f, 330f, 110f, 22);
+        view.autoAccelToggle = Switch(controls, "AutoAccel", 0f, "AUTO GAS", view.AutoAccelerate, 215f, 330f, 110f, 22);
+        view.shakeNitroToggle = Switch(controls, "ShakeNitro", -75f, "SHAKE NITRO", view.ShakeToNitro, 215f, 330f, 110f, 22);
 
         var credits = Content("CreditPanel");
         view.creditPanel = credits.gameObject;
@@ -241,7 +241,8 @@ public static class OptionsScreen
         var content = UiBuild.Element("Content", rt.transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(0f, CreditLines.Length * line + 40f));
         for (int i = 0; i < CreditLines.Length; i++)
         {
-            bool head = i == 0 || (i > 0 && CreditLines[i - 1].Length == 0 && CreditLines[i].Length > 0 && i % 2 == 0);
+            // a heading opens each block
+            bool head = i == 0 || CreditLines[i - 1].Length == 0;
             Label(content.transform, "Line" + i, new Vector2(0.5f, 1f), new Vector2(0f, -30f - i * line), new Vector2(660f, line), CreditLines[i], head ? 28 : 24,
                 colour: head ? MenuArt.Gold : MenuArt.Ink);
         }

@@ -152,7 +152,7 @@ public static class ScreenTemplates
         // the settings panel the menu's options screen shows too, with the way back
         var options = UiBuild.Element("OptionsPanel", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(860f, 540f));
         UiBuild.Image(options, PaneColour);
-        var view = UiBuild.Element("OptionsView", options.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f - OptionsScreen.ViewSize.y / 2f), OptionsScreen.ViewSize);
+        var view = UiBuild.Element("OptionsView", options.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), OptionsScreen.ViewSize);
         pause.optionsView = OptionsScreen.BuildView(view);
         var back = Btn(options.transform, "Back", new Vector2(0f, -225f), new Vector2(240f, 60f), "Back", pause.TapCloseOptions);
         pause.optionsLerps = new LerpHide?[] { Slider(options, new Vector2(1000f, 0f), true) };
