@@ -53,6 +53,7 @@ public static class GameState
         Loader.Forget();
         TitleOverlay.Forget();
         MenuLogic.Forget();
+        GameCenterHandlers.Forget();
         TutorialState.Forget();
         MenuLogicObj.obj = null;
         LinkOpener.Browser = null;
