@@ -34,9 +34,18 @@ public static class OptionsScreen
         (MenuArt.Folder + "Phone", () => MenuArt.Rounded("Phone", 360, 190, 22, new Color(0.16f, 0.2f, 0.3f, 1f), new Color(0.06f, 0.08f, 0.13f, 1f), new Color(0.6f, 0.65f, 0.78f, 1f), 4)),
     };
 
+    /// <summary>The menu scene that walks itself to the options screen, for looking at it and for the screenshot check.</summary>
+    public const string SampleScene = "OptionsSample";
+    public const int SampleIndex = 9120;
+
     public static void Register()
     {
         foreach (var (path, make) in Pictures) { var m = make; Resources.Register(path, () => m()); }
+        SceneRegistry.Register(SampleScene, SampleIndex, () =>
+        {
+            Scenes.OtherScenes.MainMenu();
+            new GameObject("OptionsSampleOpener").AddComponent<OptionsSampleOpener>();
+        });
     }
 
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
@@ -250,5 +259,18 @@ public static class OptionsScreen
         scroll.content = content;
         scroll.horizontal = false;
         return scroll;
+    }
+}
+
+/// <summary>Presses the main menu's options button once the menu takes taps.</summary>
+public class OptionsSampleOpener : Behaviour
+{
+    protected override void OnUpdate()
+    {
+        if (StateMachine.currentState is not MainMenuState menu || MenuLogic.isBusy || Time.timeSinceLevelLoad < 1.5f) return;
+        var b = menu.transform.Find("Panel/Menu/Ways/Options")?.GetComponent<Button>();
+        if (b == null || !b.IsInteractable()) return;
+        b.Press();
+        enabled = false;
     }
 }
