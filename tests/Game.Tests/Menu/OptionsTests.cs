@@ -142,6 +142,9 @@ public class OptionsTests : MenuTest
         Host.LoadFirstScene("Track4");
         Host.RunSeconds(1f);
         var inputs = GameUIHandler.selfReference!.Script__UIInputHandler!;
+        // the race's music follows the stored music volume
+        Assert.Equal(Settings.GetFloat("musicVolume", 0.5f), Camera.main!.GetComponent<AudioSource>()!.volume);
+        Assert.NotNull(Camera.main.GetComponent<options_audiohandler>()!.winMusic);
         Assert.Equal(0, GameManager.user_settings_ControlScheme);
         Assert.True(inputs.UI_button_AnalogueSlider!.activeSelf);
 
