@@ -155,7 +155,7 @@ public static class ScreenTemplates
         var view = UiBuild.Element("OptionsView", options.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), OptionsScreen.ViewSize);
         pause.optionsView = OptionsScreen.BuildView(view);
         var back = Btn(options.transform, "Back", new Vector2(0f, -225f), new Vector2(240f, 60f), "Back", pause.TapCloseOptions);
-        pause.optionsLerps = new LerpHide?[] { Slider(options, new Vector2(1000f, 0f), true) };
+        pause.optionsLerps = new LerpHide?[] { Slider(options, new Vector2(1400f, 0f), true) };
 
         // back key: leave the options first, else resume
         pause.backStack = new Button?[] { back, resume };
