@@ -64,6 +64,35 @@ public class OptionsTests : MenuTest
     }
 
     [Fact]
+    public void The_credits_wait_two_seconds_then_drift_slowly_to_their_end_and_a_held_pointer_stops_them()
+    {
+        OpenOptions();
+        var view = Options.optionsView!;
+        Click(At("CreditsTab"));
+        var scroll = view.creditScroll!;
+        Assert.True(scroll.gameObject.activeInHierarchy);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+        Host.RunSeconds(1.5f);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+        Host.RunSeconds(2.5f);
+        float after = scroll.verticalNormalizedPosition;
+        Assert.InRange(after, 1f - 0.02f * 2.6f, 1f - 0.02f * 1.5f);
+
+        // held, the list stays where the player has it
+        var centre = RectTransform.Of(scroll.gameObject).GetScreenRect().center;
+        Devices.Pointer.Press(centre);
+        Host.RunSeconds(1f);
+        Assert.Equal(after, scroll.verticalNormalizedPosition, 3);
+        Devices.Pointer.Release(centre);
+        Host.Frame();
+
+        // another tab and back: the list starts again from the top
+        Click(At("AudioTab"));
+        Click(At("CreditsTab"));
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void Audio_changes_are_stored_and_applied_to_the_live_sources_and_filling_the_tab_writes_nothing()
     {
         Settings.SetFloat("soundVolume", 0.8f);

@@ -197,14 +197,20 @@ public class OptionsView : Behaviour
         if (creditTabBtn != null && creditScroll != null) creditScroll.verticalNormalizedPosition = 1f;
     }
 
+    // the UI toolkit's pointer is the one that drags the list
+    private static bool PointerHeld => UiModule.Current?.Pointer is { } p ? p.Held : Input.GetMouseButton(0);
+    private static bool PointerReleased => UiModule.Current?.Pointer is { } p ? p.Up : Input.GetMouseButtonUp(0);
+
     protected override void OnUpdate()
     {
-        if (tabActive != 2 || creditTabBtn == null || creditScroll == null || Input.GetMouseButton(0)) return;
-        // a flick runs out first, then a pause, then the slow drift to the end
+        if (tabActive != 2 || creditTabBtn == null || creditScroll == null || PointerHeld) return;
+        // a flick runs out first, then a pause, then the slow drift to the end; in real time, as the
+        // pause screen shows this panel over a frozen race
+        float dt = Time.unscaledDeltaTime;
         if (creditScroll.velocity.y != 0f) return;
-        if (creditScrollCooldown > 0f) creditScrollCooldown -= Time.deltaTime;
-        else if (Input.GetMouseButtonUp(0)) creditScrollCooldown = CreditScrollPause;
+        if (creditScrollCooldown > 0f) creditScrollCooldown -= dt;
+        else if (PointerReleased) creditScrollCooldown = CreditScrollPause;
         else if (creditScroll.verticalNormalizedPosition > 0f)
-            creditScroll.verticalNormalizedPosition = Math.Max(0f, creditScroll.verticalNormalizedPosition - CreditScrollSpeed * Time.deltaTime);
+            creditScroll.verticalNormalizedPosition = Math.Max(0f, creditScroll.verticalNormalizedPosition - CreditScrollSpeed * dt);
     }
 }
