@@ -26,5 +26,27 @@ public static class GameBenchmarks
                    // the finishing order shows at a glance that runs repeat
                    "; finishing order " + r.FinishingOrder;
         });
+        Benchmarks.Register("boot", () => Boot(quiet));
     }
+
+    /// <summary>
+    /// Wall time from the start of the process until the main menu takes input, on a first run. The
+    /// boot chain's own waits run on the simulated clock, so what is measured is the work.
+    /// </summary>
+    private static string Boot(PlatformChoice quiet)
+    {
+        using var game = GameComposition.Headless(quiet);
+        var host = game.Headless!;
+        host.LoadFirstScene("Boot");
+        bool ready = host.RunUntil(MenuTakesInput, 60 * 30);
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        if (!ready) return "boot: the main menu never took input";
+        return "boot: " + since.TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms to the interactive main menu";
+    }
+
+    /// <summary>The menu scene shows the main menu, settled and unlocked: a tap now takes effect.</summary>
+    private static bool MenuTakesInput() =>
+        string.Equals(SceneManager.activeSceneName, "MainMenu", StringComparison.Ordinal)
+        && Quoravel.Game.StateMachine.currentState is Quoravel.Game.MainMenuState m
+        && m.group != null && m.group.interactable && m.anim != null && !m.anim.isPlaying && !Quoravel.Game.MenuLogic.isBusy;
 }

@@ -132,7 +132,15 @@ public static class OtherScenes
 
         var amb = new GameObject("Audio_Ambience");
         foreach (var a in new[] { "MenuWorkshop", "MenuBirds" })
-            SceneSteps.AddAudio(new GameObject(a, amb.transform), "Resources_Packaged/Ambience/Ambience_" + a, a == "MenuWorkshop", false);
+        {
+            var source = new GameObject(a, amb.transform);
+            SceneSteps.AddAudio(source, "Resources_Packaged/Ambience/Ambience_" + a, a == "MenuWorkshop", false);
+            var volume = source.AddComponent<options_audiohandler>();
+            volume.isMenuAmbience = true;
+            // the birds call now and then, the workshop hums on
+            volume.randomlyTriggers = a == "MenuBirds";
+            volume.randomTime = new Vector2(4f, 12f);
+        }
 
         var sun = SceneSteps.Child(null, "Directional light", new Vector3(0, 20, 0), Quaternion.Euler(50, 30, 0));
         SceneSteps.AddLight(sun, new Color(1f, 0.95f, 0.9f), 1f, true);
@@ -195,8 +203,7 @@ public static class OtherScenes
         ml.multiplayerMenuObject = multiplayer.gameObject;
 
         // a way button of the main menu is live once the screen it leads to is a real screen
-        var canvas = Screens.MenuScreens.BuildMenuCanvas(screen => typeof(State).Assembly.GetType("Quoravel.Game." + screen) is { } t && t.IsSubclassOf(typeof(State)));
-        Named<OptionsState>("OptionsState", canvas);
+        var canvas = Screens.MenuScreens.BuildMenuCanvas();
         Named<CareerCarSelectState>("CareerCarSelectState", canvas);
         Named<ChampionshipSelectState>("ChampionshipSelectState", canvas);
         Named<CupSelectState>("CupSelectState", canvas);

@@ -2,7 +2,6 @@ using System.Globalization;
 using Quoravel.Engine;
 using Quoravel.Engine.UI;
 using Quoravel.Game;
-using Quoravel.Game.ScreenStandIns;
 using Quoravel.Content.Hud;
 
 namespace Quoravel.Content.Screens;
@@ -146,14 +145,13 @@ public static class ScreenTemplates
         GameLook.Button(buttons.transform, "Quit", new Vector2(0f, -135f), new Vector2(340f, 68f), "Quit", pause.TapExit);
         pause.pauseLerps = new LerpHide?[] { Slider(buttons, new Vector2(-900f, 0f), true) };
 
-        // until the options screen exists: its place, with the way back
-        var options = UiBuild.Element("OptionsPanel", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(640f, 400f));
+        // the settings panel the menu's options screen shows too, with the way back
+        var options = UiBuild.Element("OptionsPanel", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(860f, 540f));
         GameLook.Panel(options, radius: 28f);
-        pause.optionsView = options.gameObject.AddComponent<OptionsView>();
-        GameLook.Word(options.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 70f), "OPTIONS", GameLook.Gold);
-        Lettered(options.transform, "Note", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 120f), "Sound and control settings", 26);
-        var back = GameLook.Button(options.transform, "Back", new Vector2(0f, -140f), new Vector2(240f, 64f), "Back", pause.TapCloseOptions);
-        pause.optionsLerps = new LerpHide?[] { Slider(options, new Vector2(1000f, 0f), true) };
+        var view = UiBuild.Element("OptionsView", options.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), OptionsScreen.ViewSize);
+        pause.optionsView = OptionsScreen.BuildView(view);
+        var back = GameLook.Button(options.transform, "Back", new Vector2(0f, -225f), new Vector2(240f, 60f), "Back", pause.TapCloseOptions);
+        pause.optionsLerps = new LerpHide?[] { Slider(options, new Vector2(1400f, 0f), true) };
 
         // back key: leave the options first, else resume
         pause.backStack = new Button?[] { back, resume };

@@ -74,6 +74,9 @@ public static class TrackSceneBuilder
                 var cam = go.GetComponent<Camera>();
                 if (cam != null) cam.cullingMask = ~(1 << Layers.HUD);
                 SceneSteps.AddAudio(go, "Resources_Packaged/Music/Music_" + scene.SceneName, true, true);
+                var music = go.AddComponent<options_audiohandler>();
+                music.isMusic = true;
+                music.winMusic = RaceWiring.Clip("Sounds/Race_WinMusic");
             }
         }
 
@@ -175,6 +178,7 @@ public static class TrackSceneBuilder
         {
             var go = SceneSteps.Child(amb.transform, a, Vector3.zero, q0);
             SceneSteps.AddAudio(go, "Resources_Packaged/Ambience/Ambience_" + a, true, false);
+            go.AddComponent<options_audiohandler>();
         }
 
         // geometry

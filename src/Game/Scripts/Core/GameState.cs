@@ -1,4 +1,3 @@
-using Quoravel.Game.ScreenStandIns;
 using VLS.DataStore.Public;
 using VLS.Utilities;
 
@@ -55,6 +54,7 @@ public static class GameState
         Loader.Forget();
         TitleOverlay.Forget();
         MenuLogic.Forget();
+        GameCenterHandlers.Forget();
         TutorialState.Forget();
         MenuLogicObj.obj = null;
         LinkOpener.Browser = null;

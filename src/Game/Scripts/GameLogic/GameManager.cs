@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Quoravel.Engine;
-using Quoravel.Game.ScreenStandIns;
 
 namespace Quoravel.Game;
 
@@ -199,6 +198,7 @@ public partial class GameManager : Behaviour
         TEST_UpgradeLevel = TEST_FULLUPGRADES ? 5 : 0;
         if (FORCE_REVERSERACES) race_Reverse = true;
 
+        OptionSettings.BringIntoRange();
         ReadControlSettings();
         SetShake();
         SetAudio();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quoravel.Engine;
-using Quoravel.Game.HudStandIns;
 
 namespace Quoravel.Game;
 

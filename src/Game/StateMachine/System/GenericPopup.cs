@@ -1,7 +1,6 @@
 using System.Collections;
 using Quoravel.Engine;
 using Quoravel.Engine.UI;
-using Quoravel.Game.ScreenStandIns;
 
 namespace Quoravel.Game;
 

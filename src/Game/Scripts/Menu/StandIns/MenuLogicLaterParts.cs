@@ -1,5 +1,5 @@
-// The menu controller's operations that the garage, the career, the quick race, the multiplayer
-// menu and the options screen fill in. Until each lands it says what is missing and leaves the
+// The menu controller's operations that the garage, the career, the quick race and the multiplayer
+// menu fill in. Until each lands it says what is missing and leaves the
 // player on the main menu, never on an empty screen. Delete each operation as it is built, and
 // this file with the last.
 using System.Collections;
@@ -36,12 +36,4 @@ public partial class MenuLogic
     public virtual void SetRaceSettings(int raceSettingsTrack, int raceSettingsNumLaps, int raceSettingsDifficulty) => StandIn.Harmless(MissingMultiplayerMenu);
     public virtual void SetMpCar(int car) => StandIn.Harmless(MissingMultiplayerMenu);
     public virtual void closeHostPanel() => StandIn.Harmless(MissingMultiplayerMenu);
-
-    /// <summary>The end of the options move.</summary>
-    protected virtual void OpenOptionsScreen()
-    {
-        // the camera stands at the options desk: bring it back with the menu
-        PlayBackward("Start-To-Options");
-        BackToMainMenu("the options screen is");
-    }
 }

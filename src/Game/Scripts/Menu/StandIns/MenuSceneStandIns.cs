@@ -6,15 +6,6 @@ using Quoravel.Game.StandIns;
 
 namespace Quoravel.Game.MenuStandIns;
 
-/// <summary>The music and sound volume of one audio source.</summary>
-public class options_audiohandler : NotBuiltYet
-{
-    public bool isMusic;
-    public bool isCar;
-    public bool isPlayerCar;
-    protected override string Missing => "the audio volume handler is";
-}
-
 public class CreditHandler : NotBuiltYet
 {
     /// <summary>Length of the credits animation, seconds.</summary>
