@@ -32,6 +32,26 @@ public sealed partial class PhysicsModule
         return true;
     }
 
+    /// <summary>
+    /// Where <paramref name="t"/> is drawn this frame: moved with the body it rides on when that body is
+    /// drawn between steps. For what follows a body on screen (a camera, a shadow); game logic reads the transform.
+    /// </summary>
+    public void GetDrawnPose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        position = t.position; rotation = t.rotation;
+        for (var p = t; p is not null; p = p._parent)
+        {
+            var rb = p.gameObject?.GetComponent<Rigidbody>();
+            if (rb == null || rb._body == null) continue;
+            if (!TryDrawPose(rb, Host.StepFraction, out var bp, out var bq)) return;
+            var body = rb.transform;
+            var shift = new DrawShift(body.position, bp, bq * Quaternion.Inverse(body.rotation));
+            position = shift.Point(position);
+            rotation = shift.Rotation(rotation);
+            return;
+        }
+    }
+
     /// <summary>Works out this frame's drawn poses; call once before drawing.</summary>
     internal void PrepareDrawPoses(float fraction)
     {

@@ -108,6 +108,10 @@ public sealed class DrawPoseTests : IDisposable
             // on the segment between the two step poses
             Assert.InRange(drawn.x, MathF.Min(watch.Before.x, t.position.x) - 1e-4f, MathF.Max(watch.Before.x, t.position.x) + 1e-4f);
             Near(wantPos + wantRot * new Vector3(0f, 0f, 2f), Position(_draws.Models[child]));
+            // followers (a camera, a shadow) ask for the same drawn pose
+            Physics.GetDrawnPose(t.GetChild(0), out var noseAt, out var noseTurn);
+            Near(Position(_draws.Models[child]), noseAt);
+            Assert.True(Quaternion.Angle(wantRot, noseTurn) < 0.01f);
             // what code reads is the step's own pose
             Assert.Equal(rb.position, t.position);
             if (a > 0.05f && a < 0.95f) blended++;
