@@ -28,6 +28,9 @@ public abstract class Host
     private double _accumulator;
     private bool _needCompact;
 
+    /// <summary>How far the clock is into the next physics step (0..1): drawing blends body poses by it.</summary>
+    public float StepFraction => (float)Math.Clamp(_accumulator / Time.FixedStep, 0.0, 1.0);
+
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
     public SceneManagerCore Scenes { get; }

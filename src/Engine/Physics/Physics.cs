@@ -21,6 +21,9 @@ public static class Physics
     /// <summary>Brings the world up to date with transform writes made since the last step.</summary>
     public static void SyncTransforms() => Module.Sync();
 
+    /// <summary>Where a transform is drawn this frame: with the body it rides on, between that body's last two steps.</summary>
+    public static void GetDrawnPose(Transform transform, out Vector3 position, out Quaternion rotation) => Module.GetDrawnPose(transform, out position, out rotation);
+
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Infinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => Module.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 

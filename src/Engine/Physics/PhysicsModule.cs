@@ -104,6 +104,10 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
                 if (dv.sqrMagnitude > 0f) b.Velocity += PhysMath.J(dv);
                 if (dw.sqrMagnitude > 0f) b.AngularVelocity += PhysMath.J(dw);
                 if (rb._sleepWanted) b.SetActivationState(false);
+                // the transform is the truth between steps, teleports and code writes included
+                var ft = rb.transform;
+                rb._stepFromPos = ft.position;
+                rb._stepFromRot = ft.rotation;
             }
             else if (rb._hasMovePos || rb._hasMoveRot)
             {
@@ -153,6 +157,9 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
             t.SetWorldPoseFromPhysics(PhysMath.V(b.Position) - q * rb._comFrame, q);
             rb._lastPos = t.position;
             rb._lastRot = t.rotation;
+            rb._stepToPos = rb._lastPos;
+            rb._stepToRot = rb._lastRot;
+            rb._stepped = !rb.isKinematic;
         }
 
         Dispatch();

@@ -37,6 +37,10 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 _force, _accel, _torque, _angAccel;
     [NotCloned] internal bool _hasMovePos, _hasMoveRot, _moved, _sleepWanted;
     [NotCloned] internal Vector3 _movePos;
+    // the pose before and after the last step, for drawing between steps
+    [NotCloned] internal Vector3 _stepFromPos, _stepToPos;
+    [NotCloned] internal Quaternion _stepFromRot, _stepToRot;
+    [NotCloned] internal bool _stepped;
     [NotCloned] internal Quaternion _moveRot;
     [NotCloned] private Vector3 _velocity, _angularVelocity;
 

@@ -63,6 +63,11 @@ public sealed class RenderModule : HostModule
         _renderers.AddRange(Renderer.All);
         foreach (var r in _renderers) r._visibleNow = false;
 
+        // bodies are drawn between their last two steps; the transforms keep the simulated pose
+        _poses = Host.GetModule<PhysicsModule>();
+        _poses?.PrepareDrawPoses(Host.StepFraction);
+        if (_poses != null && !_poses.HasDrawShifts) _poses = null;
+
         Camera.GetCamerasByDepth(_cameras);
         foreach (var cam in _cameras)
         {
@@ -111,6 +116,19 @@ public sealed class RenderModule : HostModule
     }
 
     private bool _passOpen;
+    private PhysicsModule? _poses;
+
+    /// <summary>Where a transform is drawn this frame: shifted with the body it rides on.</summary>
+    private void DrawPose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        position = t.position; rotation = t.rotation;
+        if (_poses == null || !_poses.TryDrawShift(t, out var shift)) return;
+        position = shift.Point(position);
+        rotation = shift.Rotation(rotation);
+    }
+
+    private Vector3 DrawPoint(Transform t, Vector3 world)
+        => _poses != null && _poses.TryDrawShift(t, out var shift) ? shift.Point(world) : world;
 
     public override void EndFrame()
     {
@@ -136,7 +154,7 @@ public sealed class RenderModule : HostModule
         for (int i = 0; i < _points.Count; i++)
         {
             var l = _points[i];
-            _lights.pointPositions[i] = l.transform.position;
+            _lights.pointPositions[i] = DrawPoint(l.transform, l.transform.position);
             _lights.pointColors[i] = l.color * l.intensity;
             _lights.pointRanges[i] = MathF.Max(0.01f, l.range);
         }
@@ -169,7 +187,8 @@ public sealed class RenderModule : HostModule
             var tr = r.transform;
             var (bmin, bmax) = mesh.bounds;
             var ls = tr.lossyScale;
-            var centre = tr.TransformPoint((bmin + bmax) * 0.5f);
+            DrawPose(tr, out var drawPos, out var drawRot);
+            var centre = drawPos + drawRot * Vector3.Scale(ls, (bmin + bmax) * 0.5f);
             float radius = (bmax - bmin).magnitude * 0.5f * MathF.Max(MathF.Abs(ls.x), MathF.Max(MathF.Abs(ls.y), MathF.Abs(ls.z)));
             if (!Camera.SphereInFrustum(vp, centre, radius + 0.01f)) continue;
             r._visibleNow = true;
@@ -187,7 +206,7 @@ public sealed class RenderModule : HostModule
                     _blended.Add(new DrawItem { renderer = r, material = m, queue = queue, distance = Vector3.Dot(centre - camPos, camFwd), seq = seq++ });
                     continue;
                 }
-                if (!haveModel) { model = RenderMath.TRS(tr.position, tr.rotation, ls); haveModel = true; }
+                if (!haveModel) { model = RenderMath.TRS(drawPos, drawRot, ls); haveModel = true; }
                 be.DrawMesh(mesh, m, kind, model, _lights);
             }
         }
@@ -206,7 +225,8 @@ public sealed class RenderModule : HostModule
             var mesh = r.DrawMesh;
             if (mesh == null) continue;
             var tr = r.transform;
-            var model = RenderMath.TRS(tr.position, tr.rotation, tr.lossyScale);
+            DrawPose(tr, out var drawPos, out var drawRot);
+            var model = RenderMath.TRS(drawPos, drawRot, tr.lossyScale);
             be.DrawMesh(mesh, item.material, ShaderLibrary.Find(item.material?.shader), model, _lights);
         }
     }

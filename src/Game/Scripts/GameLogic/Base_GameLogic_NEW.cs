@@ -369,8 +369,9 @@ public class Base_GameLogic_NEW : Behaviour
         }
         float speed = localCarBaseLogic != null ? localCarBaseLogic.carCurrentSpeed : 0f;
         float s = Mathf.Min(speed, 15f) * 0.5f;
-        var tp = cameraTarget.position;
-        var right = cameraTarget.right;
+        // the car as drawn: following its stepped pose would judder it against the track
+        Physics.GetDrawnPose(cameraTarget, out var tp, out var turn);
+        var right = turn * Vector3.right;
         mainCamOffset = new Vector3(tp.x + s * right.x + mainCamXOffset, tp.y + mainCamYOffset, tp.z + s * right.z + mainCamZOffset);
         if (!ready || mainCamera == null) return;
         if (Time.frameCount % 30 == 0)

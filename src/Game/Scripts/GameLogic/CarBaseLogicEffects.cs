@@ -247,13 +247,15 @@ public partial class CarBaseLogic
             carShadow.localScale = Vector3.zero;
             return;
         }
-        var origin = transform.position + new Vector3(0f, 0.25f, 0f);
+        // under the car as drawn, which is between its physics steps
+        Physics.GetDrawnPose(transform, out var drawnPos, out var drawnRot);
+        var origin = drawnPos + new Vector3(0f, 0.25f, 0f);
         if (!RacePhysics.Raycast(origin, Vector3.down, 16f, RacePhysics.GroundMask, out var point, out var normal))
         {
             carShadow.localScale = Vector3.zero;
             return;
         }
-        var pose = CarEffectsMath.ShadowPose(point, normal, Vector3.Distance(origin, point), transform.up);
+        var pose = CarEffectsMath.ShadowPose(point, normal, Vector3.Distance(origin, point), drawnRot * Vector3.up);
         carShadow.SetPositionAndRotation(pose.position, pose.rotation);
         carShadow.localScale = pose.scale;
     }
