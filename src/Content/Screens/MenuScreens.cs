@@ -23,6 +23,7 @@ public static class MenuScreens
         MenuArt.Register();
         Resources.RegisterTemplate(Loader.TemplateName, BuildLoader);
         TutorialCards.Register();
+        CareerScreens.Register();
     }
 
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
@@ -102,6 +103,7 @@ public static class MenuScreens
         var canvas = UiBuild.Canvas("MenuCanvas", DesignSize, 0.5f, 10);
         BuildMainMenu(canvas.transform, built);
         BuildConfirmQuit(canvas.transform);
+        CareerScreens.Build(canvas.transform);
         return canvas.transform;
     }
 

@@ -33,7 +33,15 @@ public class MenuLogicTests : MenuTest
         Assert.Equal((quickAfter, careerAfter, multiAfter),
             (GameManager.mainMenu_LaunchAtQuickRaceTrackSelect, GameManager.mainMenu_LaunchAtCareerCupSelect, GameManager.mainMenu_LaunchAtMultiplayerLobby));
         var menu = MenuLogic.Instance!;
-        string missing = taken switch { "quick" => "quick-race track select", "career" => "cup select", _ => "multiplayer lobby" };
+        if (taken == "career")
+        {
+            // the career comes back to its cup screen
+            Assert.IsType<CupSelectState>(StateMachine.currentState);
+            Assert.Equal(6, menu.currentQuickMap);
+            Assert.Equal(5, menu.currentQuickCar);
+            return;
+        }
+        string missing = taken switch { "quick" => "quick-race track select", _ => "multiplayer lobby" };
         Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("the " + missing + " is not built yet", StringComparison.Ordinal));
         if (taken != "multiplayer")
         {

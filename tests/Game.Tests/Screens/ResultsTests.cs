@@ -138,7 +138,8 @@ public class ResultsTests : ScreenTest
         Host.RunSeconds(0.2f);
         Assert.Equal(new[] { "Track_Empty", "MainMenu" }, _loaded);
         Assert.True(r == null);
-        Assert.IsType<MainMenuState>(StateMachine.currentState);
+        // the career goes on from the main menu to its cup screen
+        Assert.True(StateMachine.currentState is MainMenuState || (cupSelect && StateMachine.currentState is CupSelectState), StateMachine.currentState?.GetType().Name);
     }
 
     [Fact]

@@ -6,9 +6,6 @@ using Quoravel.Game.StandIns;
 namespace Quoravel.Game.MenuStandIns;
 
 public class OptionsState : NotBuiltYet { protected override string Missing => "the options screen is"; }
-public class CareerCarSelectState : NotBuiltYet { protected override string Missing => "the career car screen is"; }
-public class ChampionshipSelectState : NotBuiltYet { protected override string Missing => "the championship screen is"; }
-public class CupSelectState : NotBuiltYet { protected override string Missing => "the cup screen is"; }
 public class QuickRaceCarState : NotBuiltYet { protected override string Missing => "the quick-race car screen is"; }
 public class QuickRaceTrackState : NotBuiltYet { protected override string Missing => "the quick-race track screen is"; }
 public class MultiplayerState : NotBuiltYet { protected override string Missing => "the multiplayer screen is"; }
