@@ -14,7 +14,21 @@ public static class CareerScreens
     public static readonly string[] StatNames = { "TYRES", "NITRO", "ACCEL", "SPEED" };
     public static readonly Color Dim = new(0f, 0f, 0f, 0.45f);
 
-    public static void Register() => Resources.RegisterTemplate(MenuLogic.CareerAdTemplate, BuildAdvert);
+    /// <summary>Scenes for the window checks: the start-up chain, then the career driven to the garage or the cups.</summary>
+    public const string GarageSample = "CareerSample_Garage", CupsSample = "CareerSample_Cups";
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(MenuLogic.CareerAdTemplate, BuildAdvert);
+        SceneRegistry.Register(GarageSample, 9120, () => BuildSample(false));
+        SceneRegistry.Register(CupsSample, 9121, () => BuildSample(true));
+    }
+
+    private static void BuildSample(bool cups)
+    {
+        Scenes.OtherScenes.Boot();
+        new GameObject("CareerShowcase").AddComponent<CareerShowcase>().cups = cups;
+    }
 
     /// <summary>The three career screens under the menu canvas.</summary>
     public static void Build(Transform canvas)
@@ -362,8 +376,11 @@ public static class CareerScreens
             Slide(RectTransform.Of(back.gameObject), new Vector2(0f, -140f)), Slide(RectTransform.Of(change.gameObject), new Vector2(0f, -140f)),
         };
 
+        // the count-up's cash panel is the other way round: its "hidden" place is on screen, and it
+        // comes down only while the winnings are counted
         var (cash, amount) = CashPanel(group.transform);
-        s.cashObject = Slide(cash, new Vector2(0f, 140f));
+        cash.anchoredPosition += new Vector2(0f, 140f);
+        s.cashObject = Slide(cash, new Vector2(0f, -140f));
         s.cashText = amount;
 
         // the panel of a won prize car
@@ -394,7 +411,7 @@ public static class CareerScreens
         var pane = Pane(panel.transform, "Pane", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(760f, 420f));
         Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(720f, 60f), "ANNIVERSARY CHAMPIONSHIP", 38, colour: MenuArt.Gold);
         Label(pane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(700f, 110f),
-            "Twenty new races and a prototype to win.\nOpen it with your career cash for " + ChampionshipSelectState.Cost(3) + ".", 26);
+            "Four cups of new races and a prototype to win.\nOpen it with your career cash for " + ChampionshipSelectState.Cost(3) + ".", 26);
         ArtButton(pane.transform, "Buy", new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(240f, 64f), "BUY", 30, s.TapBuy);
         var skip = ArtButton(pane.transform, "Skip", new Vector2(0.5f, 0f), new Vector2(-150f, 40f), new Vector2(240f, 64f), "SKIP", 30, s.TapSkip, quiet: true);
         s.paneLerps = new[] { Slide(pane, new Vector2(0f, -720f)) };
@@ -410,5 +427,39 @@ public static class CareerScreens
         s.confirmText = confirm.text;
         s.backStack = new Button?[] { notEnough.no, confirm.no, skip };
         return root.gameObject;
+    }
+}
+
+/// <summary>
+/// Drives a first-run career for the window checks: once the main menu takes input, 1,000 in cash, the
+/// cards seen, on to the garage with one tyre step pending, or on to the first championship's cups.
+/// </summary>
+public sealed class CareerShowcase : Behaviour
+{
+    public bool cups;
+
+    protected override void OnCreate() => DontDestroyOnLoad(gameObject);
+
+    protected override void OnStart() => StartRoutine(Drive());
+
+    private System.Collections.IEnumerator Drive()
+    {
+        while (SceneManager.activeSceneName != "MainMenu" || MenuLogic.Instance == null || MenuLogic.isBusy || Time.timeSinceLevelLoad < 1.2f)
+            yield return null;
+        var menu = MenuLogic.Instance;
+        Settings.SetInt("tutorialCareer", 1);
+        Settings.SetInt("tutorialUpgrades", 1);
+        VLS.DataStore.Public.GameStateAssistant.UpdateCareerCash(1000 - VLS.DataStore.Public.GameStateAssistant.CareerCash, false);
+        if (cups)
+        {
+            menu.JumpToEnd("Garage-To-Cups");
+            menu.ChooseCareer(0);
+            yield break;
+        }
+        menu.gotoCareer();
+        yield return Quoravel.Engine.Wait.Seconds(1.6f);
+        menu.gotoGarage();
+        yield return Quoravel.Engine.Wait.Seconds(1.4f);
+        menu.UpgradeAttribute(0);
     }
 }
