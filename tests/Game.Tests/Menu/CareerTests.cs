@@ -105,6 +105,63 @@ public class CareerTests : MenuTest
         Click(Find(Garage, "Cars"));
         Assert.False(Garage.confirmPopup!.activeSelf);
         Wait(() => !Garage.isGarage && !Garage.locked && !MenuLogic.isBusy, 3f, "not back at the cars");
+
+        // the menu button goes back to a live main menu
+        Host.RunSeconds(0.4f);
+        Click(Find(Garage, "Menu"));
+        Wait(MenuTakesInput, 3f, "not back at the main menu");
+    }
+
+    [Fact]
+    public void Leaving_with_a_pending_upgrade_asks_and_cancel_keeps_it_pending_and_paid()
+    {
+        BootWithCash(1000);
+        OpenGarage();
+        int price = GameManager.upgradeValue[2][0];
+        Click(Find(Garage, "UpgradeACCEL"));
+        Click(Find(Garage, "Cars"));
+        Assert.True(Garage.confirmPopup!.activeSelf);
+        Host.RunSeconds(0.4f);
+        Click(Garage.confirmPopup.transform.Find("Pane/Cancel")!.GetComponent<Button>()!);
+        Host.RunSeconds(0.4f);
+        Assert.False(Garage.confirmPopup.activeSelf);
+        Assert.True(Garage.isGarage);
+        Assert.Equal(1, MenuLogic.Instance!.GetTempStatUpgradeLevel(2));
+        Assert.Equal(1000 - price, GameStateAssistant.CareerCash);
+        Assert.Equal(0, SaveRecord.GetCarUpgradeLevel("car1Accel"));
+
+        // asked again, and kept: back at the cars with the level saved
+        Click(Find(Garage, "Cars"));
+        Host.RunSeconds(0.4f);
+        Click(Garage.confirmPopup.transform.Find("Pane/Confirm")!.GetComponent<Button>()!);
+        Wait(() => !Garage.isGarage && !MenuLogic.isBusy, 3f, "not back at the cars");
+        Assert.Equal(1, SaveRecord.GetCarUpgradeLevel("car1Accel"));
+        Assert.Equal(1000 - price, GameStateAssistant.CareerCash);
+    }
+
+    [Fact]
+    public void The_advert_sells_the_anniversary_championship_once_and_opens_the_championship_screen()
+    {
+        BootWithCash(35000);
+        OpenGarage();
+        Click(Find(Garage, "Next"));
+        Wait(() => StateMachine.currentState is ExtendedAdState, 4f, "no advert");
+        var ad = (ExtendedAdState)StateMachine.currentState!;
+        Host.RunSeconds(0.4f);
+        Click(Find(ad, "Buy"));
+        Host.RunSeconds(0.4f);
+        Assert.True(ad.purchaseConfirm!.activeSelf);
+        Assert.Contains("$35,000", ad.confirmText!.text, StringComparison.Ordinal);
+        var confirm = ad.purchaseConfirm.transform.Find("Pane/Confirm")!.GetComponent<Button>()!;
+        Click(confirm);
+        Click(confirm);
+        Assert.Equal(0, GameStateAssistant.CareerCash);
+        Assert.True(GameStateAssistant.IsChampionshipUnlocked("anniversary"));
+        Wait(() => StateMachine.currentState is ChampionshipSelectState, 1f, "no championship screen");
+        Assert.True(ad == null);
+        Host.RunSeconds(0.4f);
+        Assert.False(Champs.lockOverlays[3]!.activeSelf);
+        Assert.True(Champs.lockOverlays[2]!.activeSelf);
     }
 
     [Theory]
@@ -165,15 +222,17 @@ public class CareerTests : MenuTest
         Click(Find(Cups, "Race0"));
         string track = GameManager.levelFileNameString(GameManager.cupTrack[0][0]);
         Wait(() => SceneManager.activeSceneName == track && Base_GameLogic_NEW.instance != null, 10f, "the race did not load");
-        Host.RunSeconds(3f);
         Assert.Equal(gameMode.career, GameManager.game_Mode);
-        GameManager.cupPickupCash = 100;
+        // the player's car is driven round by the computer driver to the real finish, picking up what it meets
         var race = Base_GameLogic_NEW.instance!;
-        race.RaceFinish(race.localPlayerCarID);
-        Wait(() => ResultsState.GetInstance() != null, 10f, "no results");
+        Wait(() => race.localCarBaseLogic != null, 5f, "no player car");
+        race.localCarBaseLogic!.attachControllerOfType(typeof(CarController_AI));
+        Wait(() => ResultsState.GetInstance() != null, 400f, "no results");
         var results = ResultsState.GetInstance()!;
         int prize = GameManager.cupRaceCash;
-        int paid = 2 * (prize + 100);
+        int picked = GameManager.cupRaceWinnings - prize;
+        int paid = 2 * (prize + picked);
+        Assert.True(prize > 0);
         Assert.Equal("$" + paid, results.careerTotalText!.text);
         Host.RunSeconds(1f);
         Click(Find(results, "Continue"));
@@ -199,6 +258,15 @@ public class CareerTests : MenuTest
 
         // the cup screen again later: nothing more is paid
         Host.RunSeconds(3f);
+        Assert.Equal(paid, GameStateAssistant.CareerCash);
+
+        // to the garage and on again: the championship is remembered, no advert, no championship screen
+        Click(Find(Cups, "Upgrades"));
+        Wait(() => StateMachine.currentState is CareerCarSelectState && Garage.isGarage && !MenuLogic.isBusy, 3f, "not back in the garage");
+        Host.RunSeconds(0.4f);
+        Click(Find(Garage, "Next"));
+        Wait(() => StateMachine.currentState is CupSelectState, 4f, "not on to the cups");
+        Assert.Equal(0, GameManager.cupCurrentChampionship);
         Assert.Equal(paid, GameStateAssistant.CareerCash);
     }
 

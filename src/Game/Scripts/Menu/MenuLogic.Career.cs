@@ -273,6 +273,8 @@ public partial class MenuLogic
             yield return Wait.Seconds(1f);
             if (IsPodium(fresh) && old > 3) GameManager.racesCompletedInCurrentCup[c]++;
             progress[cupRace] = fresh;
+            // the place is kept at once: a game closed later in the sequence does not lose it
+            GameManager.saveCareerModeProgress();
             CheckTouringAchievements();
             if (IsPodium(fresh))
             {
