@@ -297,6 +297,76 @@ public class CareerTests : MenuTest
         Assert.True(Cups.canvasGroup.interactable);
     }
 
+    /// <summary>Championship <paramref name="c"/> with every race before <paramref name="race"/> won and the open cup <paramref name="cup"/> one podium short.</summary>
+    private void OneRaceFromTheEndOfCup(int c, int cup, int race)
+    {
+        var progress = GameManager.cupRaceProgress[c];
+        Array.Clear(progress);
+        for (int r = 0; r < race; r++) progress[r] = 1;
+        progress[race] = 9;
+        GameManager.highestUnlockedCup[c] = cup;
+        GameManager.racesCompletedInCurrentCup[c] = GameManager.racesInCup[c][cup] - 1;
+        GameManager.cupCurrentChampionship = c;
+        GameManager.cupCurrentRace[c] = race;
+        GameManager.cupRaceProgressNewRank[c][race] = 1;
+        GameManager.cupRaceWinnings = 0;
+    }
+
+    private void OkTheReveal()
+    {
+        Wait(() => MenuLogic.Instance!.inSecretUnlock && Cups.lockObject!.activeSelf, 20f, "no reveal");
+        Host.RunSeconds(0.5f);
+        Assert.True(Cups.lockObject!.activeSelf);
+        Click(Cups.lockObject.transform.Find("Pane/Okay")!.GetComponent<Button>()!);
+    }
+
+    [Fact]
+    public void Completing_the_sixth_cup_reveals_the_novelty_car_then_opens_the_next_cup_and_asks_for_a_review_once()
+    {
+        BootWithCash(0);
+        var menu = MenuLogic.Instance!;
+        // cups of 1, 1, 2, 4, 4 and 12 races: cup 5 ends at race 23
+        Assert.Equal(12, GameManager.racesInCup[0].Take(5).Sum());
+        OneRaceFromTheEndOfCup(0, 5, 23);
+        Assert.True(menu.GetIsCarLocked(4));
+        Game.Audio.Clear();
+        menu.StartRoutine(menu.jumpToCups());
+        OkTheReveal();
+        Assert.Equal("You have unlocked the Novelty Car!", Cups.unlockText!.text);
+        Assert.False(menu.GetIsCarLocked(4));
+        Assert.Contains(Game.Audio.played, p => p.clip == "Menu_CrossoverUnlock");
+        Wait(() => !menu.updatingCupScreen, 20f, "the cup sequence did not end");
+        Assert.False(Cups.lockObject!.activeSelf);
+        Assert.Equal(6, GameManager.highestUnlockedCup[0]);
+        for (int r = 24; r < 28; r++) Assert.Equal(9, SaveRecord.GetProgress(0)[r]);
+        Assert.Equal(1, Settings.GetInt("askedForReview", 0));
+        Assert.True(UserAssistant.User!.CarUnlocks!["Novelty_unlocked"] == 1);
+        Assert.False(UserAssistant.User.IsChanged);
+    }
+
+    [Fact]
+    public void The_last_cup_of_a_championship_reveals_its_car_saves_and_says_the_credits_are_not_there_yet()
+    {
+        BootWithCash(0);
+        var menu = MenuLogic.Instance!;
+        GameStateAssistant.UnlockChampionship("anniversary", true);
+        var cups = GameManager.racesInCup[3];
+        int last = cups.Sum() - 1;
+        OneRaceFromTheEndOfCup(3, cups.Length - 1, last);
+        menu.StartRoutine(menu.jumpToCups());
+        OkTheReveal();
+        Assert.Equal("You have unlocked the Prototype Car!", Cups.unlockText!.text);
+        Wait(() => !menu.updatingCupScreen, 20f, "the cup sequence did not end");
+        Assert.False(menu.GetIsCarLocked(21));
+        Assert.Equal(1, SaveRecord.GetProgress(3)[last]);
+        Assert.Equal(cups.Length - 1, GameManager.highestUnlockedCup[3]);
+        Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.StartsWith("MenuLogic.ShowCredits: the credits scene is not built yet", StringComparison.Ordinal));
+        // the player stays on a live cup screen, and the credits stay due for when they exist
+        Assert.Equal("MainMenu", SceneManager.activeSceneName);
+        Assert.True(Cups.canvasGroup!.interactable);
+        Assert.Equal(0, Settings.GetInt("Credits", 0));
+    }
+
     [Theory]
     [InlineData(new[] { 1, 2, 3, 1, 2, 3, 9, 0 }, 1)]
     [InlineData(new[] { 1, 2, 3, 1, 2, 3, 0, 0 }, 1)]
