@@ -107,6 +107,21 @@ public static class OtherScenes
         ml.carResourceName = Cars.CarCatalog.All.Select(c => c.MenuTemplate).ToArray();
     }
 
+    /// <summary>One paint material per car type, worn by the body of its menu model so the garage can repaint it.</summary>
+    private static Material?[] MenuCarMaterials(string[] templates)
+    {
+        var materials = new Material?[templates.Length];
+        for (int i = 0; i < templates.Length; i++)
+        {
+            var body = Resources.LoadTemplate(templates[i])?.transform.Find("Model/CarBody")?.GetComponent<MeshRenderer>();
+            if (body == null) continue;
+            var m = new Material(body.sharedMaterial!) { name = templates[i] + "_Paint" };
+            body.sharedMaterial = m;
+            materials[i] = m;
+        }
+        return materials;
+    }
+
     public static void MainMenu()
     {
         var gm = Named<GameManager>("GameManager");
@@ -161,6 +176,7 @@ public static class OtherScenes
         ml.elevatorDummy = dummy.transform;
         ml.elevatorSpeed = 1.2f;
         ml.escalateCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
+        ml.carMaterials = MenuCarMaterials(ml.carResourceName);
 
         var showroom = SceneSteps.Child(null, "Showroom", new Vector3(-14, 0, 0), Quaternion.identity);
         var tilt = SceneSteps.Child(showroom.transform, "ShowroomTilt", new Vector3(-14, 0, 0), Quaternion.Euler(30, 0, 0));
@@ -204,9 +220,6 @@ public static class OtherScenes
 
         // a way button of the main menu is live once the screen it leads to is a real screen
         var canvas = Screens.MenuScreens.BuildMenuCanvas();
-        Named<CareerCarSelectState>("CareerCarSelectState", canvas);
-        Named<ChampionshipSelectState>("ChampionshipSelectState", canvas);
-        Named<CupSelectState>("CupSelectState", canvas);
         Named<MultiplayerState>("MultiplayerState", canvas);
 
         var set = SceneSteps.Child(null, "GarageSet", Vector3.zero, Quaternion.identity);

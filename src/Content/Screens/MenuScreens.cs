@@ -26,6 +26,7 @@ public static class MenuScreens
         TutorialCards.Register();
         QuickRaceScreens.Register();
         OptionsScreen.Register();
+        CareerScreens.Register();
     }
 
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
@@ -106,6 +107,7 @@ public static class MenuScreens
         BuildConfirmQuit(canvas.transform);
         QuickRaceScreens.Build(canvas.transform);
         OptionsScreen.BuildOptionsState(canvas.transform);
+        CareerScreens.Build(canvas.transform);
         // a way button is live once the canvas holds the screen it leads to
         var built = canvas.GetComponentsInChildren<State>(true).Select(s => s.GetType()).ToHashSet();
         foreach (var (button, screen) in ways)

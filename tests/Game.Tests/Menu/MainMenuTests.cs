@@ -36,7 +36,7 @@ public class MainMenuTests : MenuTest
     {
         BootToMenu();
         Host.RunSeconds(1f);
-        foreach (var way in new[] { "Career", "Multiplayer" })
+        foreach (var way in new[] { "Multiplayer" })
         {
             var b = ButtonAt(Menu, Ways + way);
             Assert.True(b.gameObject.activeInHierarchy, way);
@@ -45,6 +45,7 @@ public class MainMenuTests : MenuTest
             Assert.True(MenuTakesInput(), way + " changed the menu");
         }
         Assert.True(ButtonAt(Menu, Ways + "Options").IsInteractable());
+        Assert.True(ButtonAt(Menu, Ways + "Career").IsInteractable());
         Assert.True(ButtonAt(Menu, Ways + "Achievements").IsInteractable());
         Assert.DoesNotContain(Log.Captured, l => l.Level >= LogLevel.Warning && l.Text.StartsWith("MenuLogic", StringComparison.Ordinal));
     }

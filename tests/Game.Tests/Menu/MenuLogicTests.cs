@@ -34,11 +34,14 @@ public class MenuLogicTests : MenuTest
             (GameManager.mainMenu_LaunchAtQuickRaceTrackSelect, GameManager.mainMenu_LaunchAtCareerCupSelect, GameManager.mainMenu_LaunchAtMultiplayerLobby));
         var menu = MenuLogic.Instance!;
         if (taken == "quick") Assert.IsType<QuickRaceTrackState>(StateMachine.currentState);
-        else
+        else if (taken == "career")
         {
-            string missing = taken == "career" ? "cup select" : "multiplayer lobby";
-            Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("the " + missing + " is not built yet", StringComparison.Ordinal));
+            // the career comes back to its cup screen
+            Assert.IsType<CupSelectState>(StateMachine.currentState);
+            Assert.Equal(6, menu.currentQuickMap);
+            Assert.Equal(5, menu.currentQuickCar);
         }
+        else Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("the multiplayer lobby is not built yet", StringComparison.Ordinal));
         if (taken != "multiplayer")
         {
             Assert.Equal(6, menu.currentQuickMap);
@@ -47,7 +50,7 @@ public class MenuLogicTests : MenuTest
         if (taken == "quick") Assert.Equal(3, menu.quickCarSkin);
         // until those screens exist the player lands on a live main menu
         Host.RunSeconds(0.5f);
-        if (taken != "quick") Assert.True(MenuTakesInput());
+        if (taken == "multiplayer") Assert.True(MenuTakesInput());
     }
 
     [Fact]

@@ -138,8 +138,9 @@ public class ResultsTests : ScreenTest
         Host.RunSeconds(0.2f);
         Assert.Equal(new[] { "Track_Empty", "MainMenu" }, _loaded);
         Assert.True(r == null);
-        // a new quick race comes back to the track screen
-        Assert.IsType(trackSelect ? typeof(QuickRaceTrackState) : typeof(MainMenuState), StateMachine.currentState);
+        // a new quick race comes back to the track screen, the career goes on to its cup screen
+        if (trackSelect) Assert.IsType<QuickRaceTrackState>(StateMachine.currentState);
+        else Assert.True(StateMachine.currentState is MainMenuState || (cupSelect && StateMachine.currentState is CupSelectState), StateMachine.currentState?.GetType().Name);
     }
 
     /// <summary>Draws that cover the whole screen in the results' dimmer colour (a screen that is

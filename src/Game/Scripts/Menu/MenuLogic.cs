@@ -497,5 +497,7 @@ public partial class MenuLogic : Behaviour
         Instance = null;
         isBusy = false;
         shownAdThisSession = false;
+        CareerCarSelectState.Forget();
+        CupSelectState.Forget();
     }
 }

@@ -5,7 +5,4 @@ using Quoravel.Game.StandIns;
 
 namespace Quoravel.Game.MenuStandIns;
 
-public class CareerCarSelectState : NotBuiltYet { protected override string Missing => "the career car screen is"; }
-public class ChampionshipSelectState : NotBuiltYet { protected override string Missing => "the championship screen is"; }
-public class CupSelectState : NotBuiltYet { protected override string Missing => "the cup screen is"; }
 public class MultiplayerState : NotBuiltYet { protected override string Missing => "the multiplayer screen is"; }

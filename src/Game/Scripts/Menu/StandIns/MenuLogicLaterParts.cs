@@ -16,16 +16,13 @@ public partial class MenuLogic
         StateMachine.LoadSpawnedState<MainMenuState>();
     }
 
-    public virtual void restorePaint() => StandIn.Harmless("MenuLogic.restorePaint: the garage paints are" + StandIn.Notice);
-    public virtual void LockCars() => StandIn.Harmless("MenuLogic.LockCars: the garage's car locks are" + StandIn.Notice);
-    public virtual void syncPips() => StandIn.Harmless("MenuLogic.syncPips: the garage's upgrade pips are" + StandIn.Notice);
-    public virtual void GetUpgradeLevelsForCar(int car) => StandIn.Harmless("MenuLogic.GetUpgradeLevelsForCar: the garage's upgrades are" + StandIn.Notice);
 
-    public virtual void gotoCareer() => BackToMainMenu("the career car select is");
     public virtual IEnumerator gotoMultiplayer() { BackToMainMenu("the multiplayer menu is"); yield break; }
-    public virtual IEnumerator jumpToCups() { BackToMainMenu("the cup select is"); yield break; }
     public virtual void GoToMPLobbyPanel() => BackToMainMenu("the multiplayer lobby is");
 
+    /// <summary>The credits at a championship's end: the player stays on the cup screen, and "Credits"
+    /// stays unset so they play once they exist.</summary>
+    public virtual void ShowCredits() => StandIn.Missing("MenuLogic.ShowCredits: the credits scene is" + StandIn.Notice + "; the player stays on the cup screen");
     // the multiplayer menu's lobby panels, rows and race settings, as the lobby calls them (already at
     // the menu's start, while its button is still switched off: said once as information)
     private const string MissingMultiplayerMenu = "MenuLogic: the multiplayer menu (lobby panels, rows and race settings) is" + StandIn.Notice;
