@@ -99,6 +99,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void BeginCamera(in CameraView view)
     {
+        EndQuadRun();
         Rlgl.DrawRenderBatchActive();
         int x = (int)view.pixelRect.x, y = (int)view.pixelRect.y, w = (int)view.pixelRect.width, h = (int)view.pixelRect.height;
         int fbw = Rlgl.GetFramebufferWidth(), fbh = Rlgl.GetFramebufferHeight();
@@ -125,6 +126,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void EndCamera()
     {
+        EndQuadRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -134,6 +136,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawMesh(Mesh mesh, Material? material, ShaderKind kind, in M4 model, LightSetup lights)
     {
+        EndQuadRun();
         var gpu = MeshOf(mesh);
         if (gpu.chunks.Length == 0) return;
         int k = (int)kind;
@@ -188,11 +191,31 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    // Blend mode of the particle quads still in the batch, or null. Particle systems that follow one
+    // another with the same blending join one batch and reach the card as one upload and draw.
+    private BlendMode? _quadRun;
+
+    private void EndQuadRun()
+    {
+        if (_quadRun == null) return;
+        _quadRun = null;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
     public void DrawQuads(ReadOnlySpan<QuadVertex> vertices, Texture2D? texture, ShaderKind kind)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
+        var blend = kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
+        if (_quadRun != blend)
+        {
+            EndQuadRun();
+            // the depth mask is not batched: what is already in the batch draws with it on
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(blend);
+            Rlgl.DisableDepthMask();
+            _quadRun = blend;
+        }
         Rlgl.SetTexture(TextureOf(texture).Id);
         Rlgl.Begin(Quads);
         int quads = vertices.Length / 4;
@@ -218,15 +241,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     // ---------------- 2D ----------------
 
     public void Begin2D()
     {
+        EndQuadRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _width, _height, 0, 0, 1));
@@ -360,6 +381,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void EndFrame()
     {
+        EndQuadRun();
         Rlgl.DrawRenderBatchActive();
         if (_screenshotPath == null) return;
         var path = _screenshotPath;

@@ -164,4 +164,68 @@ public class WindowTests
             try { File.Delete(path); } catch { }
         }
     }
+
+    [SkippableFact]
+    [Trait("Category", "Window")]
+    public void Particle_systems_in_a_row_keep_their_own_blending_texture_and_colour()
+    {
+        Skip.IfNot(DisplayAvailable, "no display");
+        FreshHost.QuietLog();
+        var host = new DesktopHost("window test", 1280, 720);
+        var path = Path.Combine(Path.GetTempPath(), "quoravel-particles-" + Environment.ProcessId + ".png");
+        try
+        {
+            var p = Quoravel.Engine.Presentation.InstallDesktop(host);
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = new Color(0.4f, 0f, 0f);
+            var red = new Texture2D(2, 2) { bilinear = false };
+            red.Fill(new Color32(255, 0, 0, 255));
+            red.Apply();
+            // additive green, additive through a red texture, alpha-blended blue, then additive green again;
+            // a half-transparent white quad over the last one comes between them
+            // (blended draws go far to near: the veil comes between the third and the last)
+            var systems = new (float x, float z, string shader, Texture2D? tex, Color color)[]
+            {
+                (-6f, 0f, "Particles/Additive", null, new Color(0, 1, 0)),
+                (-2f, 0f, "Particles/Additive", red, Color.white),
+                (2f, 0f, "Particles/Alpha Blended", null, new Color(0, 0, 1, 0.5f)),
+                (6f, -0.5f, "Particles/Additive", null, new Color(0, 1, 0)),
+            };
+            foreach (var (x, z, shader, tex, color) in systems)
+            {
+                var ps = new GameObject("Sparks" + x).AddComponent<ParticleSystem>();
+                ps.transform.position = new Vector3(x, 0, z);
+                ps.main.startSpeed = 0f; ps.main.startLifetime = 100f; ps.main.startSize = 1.5f; ps.shape.enabled = false;
+                ps.emission.rateOverTime = 0f;
+                ps.GetComponent<ParticleSystemRenderer>()!.sharedMaterial = new Material(shader, "Spark" + x) { color = color, mainTexture = tex };
+                ps.Emit(1);
+            }
+            var veil = new GameObject("Veil");
+            veil.transform.position = new Vector3(6, -2, -0.25f);
+            veil.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Quad(3, 3);
+            veil.AddComponent<MeshRenderer>().sharedMaterial = new Material("Transparent", "Veil") { color = new Color(1, 1, 1, 0.5f) };
+            for (int i = 0; i < 2; i++) host.Frame();
+            host.TakeScreenshot(path);
+            host.Frame();
+
+            var img = RL.LoadImage(path);
+            try
+            {
+                Raylib_cs.Color At(float x, float y) { var s = cam.WorldToScreenPoint(new Vector3(x, y, 0)); return RL.GetImageColor(img, (int)s.x, 720 - 1 - (int)s.y); }
+                var a = At(-6, 0); Assert.True(a.R is > 90 and < 115 && a.G > 240 && a.B < 10, "additive green " + a);
+                var b = At(-2, 0); Assert.True(b.R > 240 && b.G < 10 && b.B < 10, "additive red texture " + b);
+                var c = At(2, 0); Assert.True(c.R is > 40 and < 62 && c.G < 10 && c.B is > 115 and < 140, "half blue over the background " + c);
+                var d = At(6, 0); Assert.True(d.R is > 90 and < 115 && d.G > 240 && d.B < 10, "additive green after the others " + d);
+                var e = At(6, -3); Assert.True(e.R is > 170 and < 215 && e.G is > 115 and < 140 && e.B is > 115 and < 140, "veil over the background " + e);
+            }
+            finally { RL.UnloadImage(img); }
+        }
+        finally
+        {
+            host.Close();
+            try { File.Delete(path); } catch { }
+        }
+    }
 }
