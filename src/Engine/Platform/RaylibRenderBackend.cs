@@ -251,11 +251,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _width, _height, 0, 0, 1));
+        _pixelExact2D = Rlgl.GetFramebufferWidth() == _width && Rlgl.GetFramebufferHeight() == _height;
         Rlgl.SetMatrixModelView(M4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _scissors.Clear();
     }
+
+    // One GUI pixel is one framebuffer pixel: text lands on whole pixels, texel for pixel.
+    private bool _pixelExact2D;
 
     private void Tint(bool on)
     {
@@ -345,7 +349,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                     x = col == 1 ? rect.x + (rect.width - w) * 0.5f : rect.x + rect.width - w;
                 }
                 var at = new NV2(MathF.Round(x), MathF.Round(y));
-                if (glyphs != null) glyphs.Draw(line, at, rc);
+                if (glyphs != null) glyphs.Draw(line, at, rc, _pixelExact2D);
                 else RL.DrawTextEx(rf, line, at, size, spacing, rc);
             }
             y += lineH;
@@ -582,9 +586,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         private readonly float[] _dx, _dy, _w, _h, _u0, _v0, _u1, _v1;
         private readonly int[] _indexOf = new int[Font.Codepoints.Length];
         private int _fallback;
-        private readonly uint _texture;
+        private readonly Raylib_cs.Texture2D _texture;
+        private bool _point;
 
-        private GlyphQuads(int n, uint texture)
+        private GlyphQuads(int n, Raylib_cs.Texture2D texture)
         {
             _advance = new float[n]; _dx = new float[n]; _dy = new float[n]; _w = new float[n]; _h = new float[n];
             _u0 = new float[n]; _v0 = new float[n]; _u1 = new float[n]; _v1 = new float[n];
@@ -602,7 +607,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 if (px == null) return null;
                 int W = img.Width, H = img.Height, pad = rf.GlyphPadding, n = rf.GlyphCount;
-                var q = new GlyphQuads(n, rf.Texture.Id);
+                var q = new GlyphQuads(n, rf.Texture);
                 Array.Fill(q._indexOf, -1);
                 int fallback = 0;
                 for (int i = 0; i < n; i++)
@@ -642,11 +647,20 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         /// <summary>One line (no "\n") at a pen position, as one run of quads in the current batch.</summary>
-        public void Draw(string line, NV2 at, RlColor c)
+        public void Draw(string line, NV2 at, RlColor c, bool pixelExact)
         {
+            // Texel for pixel, the smooth filter reads each texel at its centre, which is what the nearest
+            // one reads too, for a fraction of the software renderer's work. The batch draws with the
+            // filter set when it flushes, so a change flushes first.
+            if (pixelExact != _point)
+            {
+                Rlgl.DrawRenderBatchActive();
+                RL.SetTextureFilter(_texture, pixelExact ? TextureFilter.Point : TextureFilter.Bilinear);
+                _point = pixelExact;
+            }
             float pen = 0f;
             int room = 0;
-            Rlgl.SetTexture(_texture);
+            Rlgl.SetTexture(_texture.Id);
             Rlgl.Begin(Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (int k = 0; k < line.Length; k++)
