@@ -32,6 +32,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<(WeakReference<Texture2D> owner, GpuTexture gpu)> _textureList = new();
     private readonly List<(WeakReference<Mesh> owner, GpuMesh gpu)> _meshList = new();
     private readonly Dictionary<(Font, int), Raylib_cs.Font> _fonts = new();
+    private readonly Dictionary<uint, GlyphQuads?> _glyphQuads = new();
     private readonly Shader[] _shaders = new Shader[6];
     private readonly int[][] _locs = new int[6][];
     private Shader _tint2D;
@@ -98,6 +99,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void BeginCamera(in CameraView view)
     {
+        EndQuadRun();
         Rlgl.DrawRenderBatchActive();
         int x = (int)view.pixelRect.x, y = (int)view.pixelRect.y, w = (int)view.pixelRect.width, h = (int)view.pixelRect.height;
         int fbw = Rlgl.GetFramebufferWidth(), fbh = Rlgl.GetFramebufferHeight();
@@ -124,6 +126,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void EndCamera()
     {
+        EndQuadRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -133,6 +136,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawMesh(Mesh mesh, Material? material, ShaderKind kind, in M4 model, LightSetup lights)
     {
+        EndQuadRun();
         var gpu = MeshOf(mesh);
         if (gpu.chunks.Length == 0) return;
         int k = (int)kind;
@@ -187,11 +191,31 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    // Blend mode of the particle quads still in the batch, or null. Particle systems that follow one
+    // another with the same blending join one batch and reach the card as one upload and draw.
+    private BlendMode? _quadRun;
+
+    private void EndQuadRun()
+    {
+        if (_quadRun == null) return;
+        _quadRun = null;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
     public void DrawQuads(ReadOnlySpan<QuadVertex> vertices, Texture2D? texture, ShaderKind kind)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
+        var blend = kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
+        if (_quadRun != blend)
+        {
+            EndQuadRun();
+            // the depth mask is not batched: what is already in the batch draws with it on
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(blend);
+            Rlgl.DisableDepthMask();
+            _quadRun = blend;
+        }
         Rlgl.SetTexture(TextureOf(texture).Id);
         Rlgl.Begin(Quads);
         int quads = vertices.Length / 4;
@@ -217,23 +241,25 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     // ---------------- 2D ----------------
 
     public void Begin2D()
     {
+        EndQuadRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _width, _height, 0, 0, 1));
+        _pixelExact2D = Rlgl.GetFramebufferWidth() == _width && Rlgl.GetFramebufferHeight() == _height;
         Rlgl.SetMatrixModelView(M4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _scissors.Clear();
     }
+
+    // One GUI pixel is one framebuffer pixel: text lands on whole pixels, texel for pixel.
+    private bool _pixelExact2D;
 
     private void Tint(bool on)
     {
@@ -298,6 +324,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         Tint(false);
         var rf = FontOf(font, size);
+        var glyphs = font.isBuiltin || font.isApproximate ? null : GlyphsOf(rf, size);
         float lineH = font.GetLineHeight(size) * MathF.Max(lineSpacing, 0.01f);
         int lines = 1; foreach (var ch in text) if (ch == '\n') lines++;
         float blockH = lineH * lines;
@@ -321,7 +348,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                     float w = font.isBuiltin || font.isApproximate ? RL.MeasureTextEx(rf, line, size, spacing).X : font.MeasureWidth(line, size);
                     x = col == 1 ? rect.x + (rect.width - w) * 0.5f : rect.x + rect.width - w;
                 }
-                RL.DrawTextEx(rf, line, new NV2(MathF.Round(x), MathF.Round(y)), size, spacing, rc);
+                var at = new NV2(MathF.Round(x), MathF.Round(y));
+                if (glyphs != null) glyphs.Draw(line, at, rc, _pixelExact2D);
+                else RL.DrawTextEx(rf, line, at, size, spacing, rc);
             }
             y += lineH;
         }
@@ -356,6 +385,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void EndFrame()
     {
+        EndQuadRun();
         Rlgl.DrawRenderBatchActive();
         if (_screenshotPath == null) return;
         var path = _screenshotPath;
@@ -500,6 +530,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return rf;
     }
 
+    // Keyed by atlas texture: every loaded font at a size has its own.
+    private GlyphQuads? GlyphsOf(Raylib_cs.Font rf, int size)
+    {
+        var id = rf.Texture.Id;
+        if (id == RL.GetFontDefault().Texture.Id) return null;
+        if (!_glyphQuads.TryGetValue(id, out var g)) _glyphQuads[id] = g = GlyphQuads.Build(rf, size);
+        return g;
+    }
+
     private void SweepReleased()
     {
         for (int i = _textureList.Count - 1; i >= 0; i--)
@@ -527,9 +566,128 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var def = RL.GetFontDefault();
         foreach (var f in _fonts.Values) if (f.Texture.Id != def.Texture.Id) RL.UnloadFont(f);
         _fonts.Clear();
+        _glyphQuads.Clear();
         foreach (var s in _shaders) RL.UnloadShader(s);
         RL.UnloadShader(_tint2D);
         RL.UnloadShader(_litVertex);
+    }
+
+    /// <summary>
+    /// A font atlas's glyphs as quads cut to their visible texels. The library draws each glyph with its
+    /// whole padded cell and several calls per glyph; under a software renderer the cell's transparent
+    /// border is most of the fill. A glyph quad here keeps one texel of the border, so filtering at any
+    /// scale reads the same texels, and the text lands on the same pixels as the library's own drawing:
+    /// same pen positions, fallback glyph and skipped blanks.
+    /// </summary>
+    private sealed class GlyphQuads
+    {
+        private readonly float[] _advance;
+        // Per glyph: offset from the pen, size, and atlas uv corners; width 0 draws nothing.
+        private readonly float[] _dx, _dy, _w, _h, _u0, _v0, _u1, _v1;
+        private readonly int[] _indexOf = new int[Font.Codepoints.Length];
+        private int _fallback;
+        private readonly Raylib_cs.Texture2D _texture;
+        private bool _point;
+
+        private GlyphQuads(int n, Raylib_cs.Texture2D texture)
+        {
+            _advance = new float[n]; _dx = new float[n]; _dy = new float[n]; _w = new float[n]; _h = new float[n];
+            _u0 = new float[n]; _v0 = new float[n]; _u1 = new float[n]; _v1 = new float[n];
+            _texture = texture;
+        }
+
+        /// <summary>Null when the atlas cannot be read back or the font is scaled (the library draws it then).</summary>
+        public static GlyphQuads? Build(Raylib_cs.Font rf, int size)
+        {
+            if (rf.BaseSize != size || rf.GlyphCount <= 0 || rf.Glyphs == null || rf.Recs == null) return null;
+            var img = RL.LoadImageFromTexture(rf.Texture);
+            if (img.Data == null) return null;
+            var px = RL.LoadImageColors(img);
+            try
+            {
+                if (px == null) return null;
+                int W = img.Width, H = img.Height, pad = rf.GlyphPadding, n = rf.GlyphCount;
+                var q = new GlyphQuads(n, rf.Texture);
+                Array.Fill(q._indexOf, -1);
+                int fallback = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    var gi = rf.Glyphs[i]; var r = rf.Recs[i];
+                    if (gi.Value == '?') fallback = i;
+                    int ci = gi.Value is >= 0 and <= char.MaxValue ? Font.CodepointIndex((char)gi.Value) : -1;
+                    if (ci >= 0 && q._indexOf[ci] < 0) q._indexOf[ci] = i;
+                    q._advance[i] = gi.AdvanceX == 0 ? r.Width : gi.AdvanceX;
+                    // the padded cell the library draws
+                    int cx = (int)r.X - pad, cy = (int)r.Y - pad, cw = (int)r.Width + 2 * pad, ch = (int)r.Height + 2 * pad;
+                    int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+                    for (int y = Math.Max(0, cy); y < Math.Min(H, cy + ch); y++)
+                        for (int x = Math.Max(0, cx); x < Math.Min(W, cx + cw); x++)
+                            if (px[y * W + x].A != 0) { x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y); }
+                    if (x1 < x0) continue;
+                    x0 = Math.Max(cx, x0 - 1); y0 = Math.Max(cy, y0 - 1); x1 = Math.Min(cx + cw, x1 + 2); y1 = Math.Min(cy + ch, y1 + 2);
+                    q._dx[i] = gi.OffsetX - pad + (x0 - cx); q._dy[i] = gi.OffsetY - pad + (y0 - cy);
+                    q._w[i] = x1 - x0; q._h[i] = y1 - y0;
+                    q._u0[i] = (float)x0 / W; q._v0[i] = (float)y0 / H; q._u1[i] = (float)x1 / W; q._v1[i] = (float)y1 / H;
+                }
+                q._fallback = fallback;
+                return q;
+            }
+            finally
+            {
+                if (px != null) RL.UnloadImageColors(px);
+                RL.UnloadImage(img);
+            }
+        }
+
+        private int IndexOf(int codepoint)
+        {
+            int ci = codepoint is >= 0 and <= char.MaxValue ? Font.CodepointIndex((char)codepoint) : -1;
+            int i = ci >= 0 ? _indexOf[ci] : -1;
+            return i >= 0 ? i : _fallback;
+        }
+
+        /// <summary>One line (no "\n") at a pen position, as one run of quads in the current batch.</summary>
+        public void Draw(string line, NV2 at, RlColor c, bool pixelExact)
+        {
+            // Texel for pixel, the smooth filter reads each texel at its centre, which is what the nearest
+            // one reads too, for a fraction of the software renderer's work. The batch draws with the
+            // filter set when it flushes, so a change flushes first.
+            if (pixelExact != _point)
+            {
+                Rlgl.DrawRenderBatchActive();
+                RL.SetTextureFilter(_texture, pixelExact ? TextureFilter.Point : TextureFilter.Bilinear);
+                _point = pixelExact;
+            }
+            float pen = 0f;
+            int room = 0;
+            Rlgl.SetTexture(_texture.Id);
+            Rlgl.Begin(Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (int k = 0; k < line.Length; k++)
+            {
+                char ch = line[k];
+                // the library reads the text as far as a NUL, one code point per surrogate pair
+                if (ch == '\0') break;
+                // room for the next run of glyphs (the batch keeps its mode and texture when it flushes)
+                if (room == 0) { room = Math.Min(QuadsPerCheck, line.Length - k); Rlgl.CheckRenderBatchLimit(room * 4); }
+                room--;
+                int cp = ch;
+                if (char.IsHighSurrogate(ch) && k + 1 < line.Length && char.IsLowSurrogate(line[k + 1])) { cp = char.ConvertToUtf32(ch, line[k + 1]); k++; }
+                int i = IndexOf(cp);
+                if (cp != ' ' && cp != '\t' && _w[i] > 0f)
+                {
+                    float x0 = at.X + pen + _dx[i], y0 = at.Y + _dy[i], x1 = x0 + _w[i], y1 = y0 + _h[i];
+                    // the library's corner order: top-left, bottom-left, bottom-right, top-right
+                    Rlgl.TexCoord2f(_u0[i], _v0[i]); Rlgl.Vertex2f(x0, y0);
+                    Rlgl.TexCoord2f(_u0[i], _v1[i]); Rlgl.Vertex2f(x0, y1);
+                    Rlgl.TexCoord2f(_u1[i], _v1[i]); Rlgl.Vertex2f(x1, y1);
+                    Rlgl.TexCoord2f(_u1[i], _v0[i]); Rlgl.Vertex2f(x1, y0);
+                }
+                pen += _advance[i];
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
     }
 
     // ---------------- shaders ----------------
