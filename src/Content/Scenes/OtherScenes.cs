@@ -189,7 +189,6 @@ public static class OtherScenes
         Named<CupSelectState>("CupSelectState", canvas);
         Named<QuickRaceCarState>("QuickRaceCarState", canvas);
         Named<QuickRaceTrackState>("QuickRaceTrackState", canvas);
-        Named<MultiplayerState>("MultiplayerState", canvas);
 
         var set = SceneSteps.Child(null, "GarageSet", Vector3.zero, Quaternion.identity);
         SceneSteps.AddMesh(set, Geometry.MenuSet.Building(), "Prebaked", false);

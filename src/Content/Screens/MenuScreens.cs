@@ -102,6 +102,7 @@ public static class MenuScreens
         var canvas = UiBuild.Canvas("MenuCanvas", DesignSize, 0.5f, 10);
         BuildMainMenu(canvas.transform, built);
         BuildConfirmQuit(canvas.transform);
+        MultiplayerScreens.Build(canvas.transform);
         return canvas.transform;
     }
 

@@ -96,7 +96,7 @@ public class ContentSceneTests
     [InlineData("Loader", new string[0])]
     [InlineData("Track_Credits", new[] { "options_audiohandler", "CreditHandler" })]
     [InlineData("MainMenu", new[] { "options_audiohandler", "Rotation", "OptionsState",
-        "CareerCarSelectState", "ChampionshipSelectState", "CupSelectState", "QuickRaceCarState", "QuickRaceTrackState", "MultiplayerState" })]
+        "CareerCarSelectState", "ChampionshipSelectState", "CupSelectState", "QuickRaceCarState", "QuickRaceTrackState" })]
     public void Pieces_not_built_yet_say_so_once_each_when_their_scene_loads(string scene, string[] standIns)
     {
         using var c = new ContentHost();

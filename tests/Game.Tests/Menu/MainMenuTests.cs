@@ -36,7 +36,7 @@ public class MainMenuTests : MenuTest
     {
         BootToMenu();
         Host.RunSeconds(1f);
-        foreach (var way in new[] { "Career", "QuickRace", "Multiplayer", "Options" })
+        foreach (var way in new[] { "Career", "QuickRace", "Options" })
         {
             var b = ButtonAt(Menu, Ways + way);
             Assert.True(b.gameObject.activeInHierarchy, way);

@@ -33,13 +33,18 @@ public class MenuLogicTests : MenuTest
         Assert.Equal((quickAfter, careerAfter, multiAfter),
             (GameManager.mainMenu_LaunchAtQuickRaceTrackSelect, GameManager.mainMenu_LaunchAtCareerCupSelect, GameManager.mainMenu_LaunchAtMultiplayerLobby));
         var menu = MenuLogic.Instance!;
-        string missing = taken switch { "quick" => "quick-race track select", "career" => "cup select", _ => "multiplayer lobby" };
-        Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("the " + missing + " is not built yet", StringComparison.Ordinal));
-        if (taken != "multiplayer")
+        if (taken == "multiplayer")
         {
-            Assert.Equal(6, menu.currentQuickMap);
-            Assert.Equal(5, menu.currentQuickCar);
+            // the lobby opens straight away
+            var mp = Assert.IsType<MultiplayerState>(StateMachine.currentState);
+            Assert.Equal(MpPanel.MatchSettings, mp.currentPanel);
+            Assert.True(menu.inLobby);
+            return;
         }
+        string missing = taken == "quick" ? "quick-race track select" : "cup select";
+        Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("the " + missing + " is not built yet", StringComparison.Ordinal));
+        Assert.Equal(6, menu.currentQuickMap);
+        Assert.Equal(5, menu.currentQuickCar);
         if (taken == "quick") Assert.Equal(3, menu.quickCarSkin);
         // until those screens exist the player lands on a live main menu
         Host.RunSeconds(0.5f);

@@ -111,6 +111,7 @@ public partial class MenuLogic : Behaviour
     {
         StateMachine.LoadSpawnedState<MainMenuState>();
         ResultsState.ResetMpButtons();
+        QuietLobbyOutsideMultiplayer();
 
         var music = MusicSource;
         if (music != null)
@@ -497,5 +498,6 @@ public partial class MenuLogic : Behaviour
         Instance = null;
         isBusy = false;
         shownAdThisSession = false;
+        MultiplayerState.Forget();
     }
 }

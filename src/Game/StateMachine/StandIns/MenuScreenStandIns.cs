@@ -11,4 +11,3 @@ public class ChampionshipSelectState : NotBuiltYet { protected override string M
 public class CupSelectState : NotBuiltYet { protected override string Missing => "the cup screen is"; }
 public class QuickRaceCarState : NotBuiltYet { protected override string Missing => "the quick-race car screen is"; }
 public class QuickRaceTrackState : NotBuiltYet { protected override string Missing => "the quick-race track screen is"; }
-public class MultiplayerState : NotBuiltYet { protected override string Missing => "the multiplayer screen is"; }

@@ -23,21 +23,8 @@ public partial class MenuLogic
 
     public virtual void gotoCareer() => BackToMainMenu("the career car select is");
     public virtual void gotoQuickRace() => BackToMainMenu("the quick race is");
-    public virtual IEnumerator gotoMultiplayer() { BackToMainMenu("the multiplayer menu is"); yield break; }
     public virtual void jumpToQRTrackSelect() => BackToMainMenu("the quick-race track select is");
     public virtual IEnumerator jumpToCups() { BackToMainMenu("the cup select is"); yield break; }
-    public virtual void GoToMPLobbyPanel() => BackToMainMenu("the multiplayer lobby is");
-
-    // the multiplayer menu's lobby panels, rows and race settings, as the lobby calls them (already at
-    // the menu's start, while its button is still switched off: said once as information)
-    private const string MissingMultiplayerMenu = "MenuLogic: the multiplayer menu (lobby panels, rows and race settings) is" + StandIn.Notice;
-    public virtual void MPMenuNewState(MultiplayerGUIState newMenuState) => StandIn.Harmless(MissingMultiplayerMenu);
-    public virtual void SetMPEntry(int entryNum, string playerName, int playerCarType, int playerCarSkin, bool playerIsReady, bool playerIsLocal) => StandIn.Harmless(MissingMultiplayerMenu);
-    public virtual void ClearMPEntry(int entryNum) => StandIn.Harmless(MissingMultiplayerMenu);
-    public virtual void ChangeAllReadyStatus(bool isEveryoneReady) => StandIn.Harmless(MissingMultiplayerMenu);
-    public virtual void SetRaceSettings(int raceSettingsTrack, int raceSettingsNumLaps, int raceSettingsDifficulty) => StandIn.Harmless(MissingMultiplayerMenu);
-    public virtual void SetMpCar(int car) => StandIn.Harmless(MissingMultiplayerMenu);
-    public virtual void closeHostPanel() => StandIn.Harmless(MissingMultiplayerMenu);
 
     /// <summary>The end of the options move.</summary>
     protected virtual void OpenOptionsScreen()
