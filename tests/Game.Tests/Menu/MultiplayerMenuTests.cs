@@ -291,4 +291,31 @@ public class MultiplayerMenuTests : MenuTest
         Assert.Equal(MpPanel.ChooseConnection, Mp.currentPanel);
         Assert.Null(NetService.connection);
     }
+
+    [Fact]
+    public void Back_from_a_race_the_menu_opens_straight_in_the_lobby_with_the_same_players_and_nobody_ready()
+    {
+        OpenMultiplayer();
+        HostFromTheScreen();
+        string ep = Hub.Join(NetTest.ClientA)!;
+        var record = new NetworkPlayerDesc(NetTest.ClientA, "Bo", NetTest.ClientA) { _carType = 1, _isReady = true };
+        Hub.Deliver(ep, NetWire.BuildRpc(MenuLogic.MultiplayerMenuName, nameof(MultiplayerGUI), nameof(MultiplayerGUI.RecievePlayerInfoNetworkMessage), record.PackItself()));
+        Click(MpButton("MatchSettings/Mid/MidEdit/Ready"));
+        MenuLogic.Instance!.SetRaceSettings(9, 3, 1);
+        MenuLogic.Instance.SendRaceSettingsToLogic();
+
+        // the race has run; its end brings the menu back
+        GameManager.mainMenu_LaunchAtMultiplayerLobby = true;
+        SceneManager.LoadScene("MainMenu");
+        Host.RunSeconds(1f);
+        Assert.Same(Mp, StateMachine.currentState);
+        Assert.Equal(MpPanel.MatchSettings, Mp.currentPanel);
+        Assert.True(Gui.enabled);
+        Assert.Equal(MultiplayerGUIState.Lobby, Gui._menuState);
+        Assert.True(MenuLogic.Instance!.inLobby);
+        Assert.Equal(("Player (You)", "Waiting..."), (Row(0, "Name"), Row(0, "Status")));
+        Assert.Equal(("Bo", "Waiting..."), (Row(1, "Name"), Row(1, "Status")));
+        Assert.Equal(GameManager.levelDisplayName[9], Mp.trackName!.text);
+        Assert.Equal("x3", Mp.lapTxtView!.text);
+    }
 }

@@ -20,8 +20,14 @@ public partial class MenuLogic
 
     private static MultiplayerState? Screen => MultiplayerState.Instance;
 
-    /// <summary>The lobby controller listens only while the multiplayer screens are open.</summary>
-    protected void QuietLobbyOutsideMultiplayer() => multiplayerGUILogic?.Deactivate();
+    /// <summary>
+    /// The lobby controller listens only while the multiplayer screens are open. On the way back to
+    /// the lobby it stays on, so its first frame has run before the lobby reopens.
+    /// </summary>
+    protected void QuietLobbyOutsideMultiplayer()
+    {
+        if (!GameManager.mainMenu_LaunchAtMultiplayerLobby) multiplayerGUILogic?.Deactivate();
+    }
 
     // ---------------- entering and leaving ----------------
 
