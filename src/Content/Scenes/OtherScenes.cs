@@ -220,7 +220,6 @@ public static class OtherScenes
 
         // a way button of the main menu is live once the screen it leads to is a real screen
         var canvas = Screens.MenuScreens.BuildMenuCanvas();
-        Named<MultiplayerState>("MultiplayerState", canvas);
 
         var set = SceneSteps.Child(null, "GarageSet", Vector3.zero, Quaternion.identity);
         SceneSteps.AddMesh(set, Geometry.MenuSet.Building(), "Prebaked", false);

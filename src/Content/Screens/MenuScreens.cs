@@ -108,6 +108,7 @@ public static class MenuScreens
         QuickRaceScreens.Build(canvas.transform);
         OptionsScreen.BuildOptionsState(canvas.transform);
         CareerScreens.Build(canvas.transform);
+        MultiplayerScreens.Build(canvas.transform);
         // a way button is live once the canvas holds the screen it leads to
         var built = canvas.GetComponentsInChildren<State>(true).Select(s => s.GetType()).ToHashSet();
         foreach (var (button, screen) in ways)

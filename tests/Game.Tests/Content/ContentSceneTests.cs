@@ -95,7 +95,7 @@ public class ContentSceneTests
     [InlineData("Boot", new string[0])]
     [InlineData("Loader", new string[0])]
     [InlineData("Track_Credits", new[] { "CreditHandler" })]
-    [InlineData("MainMenu", new[] { "MultiplayerState" })]
+    [InlineData("MainMenu", new string[0])]
     public void Pieces_not_built_yet_say_so_once_each_when_their_scene_loads(string scene, string[] standIns)
     {
         using var c = new ContentHost();

@@ -34,23 +34,18 @@ public class MenuLogicTests : MenuTest
             (GameManager.mainMenu_LaunchAtQuickRaceTrackSelect, GameManager.mainMenu_LaunchAtCareerCupSelect, GameManager.mainMenu_LaunchAtMultiplayerLobby));
         var menu = MenuLogic.Instance!;
         if (taken == "quick") Assert.IsType<QuickRaceTrackState>(StateMachine.currentState);
-        else if (taken == "career")
+        else if (taken == "career") Assert.IsType<CupSelectState>(StateMachine.currentState); // the career comes back to its cup screen
+        else
         {
-            // the career comes back to its cup screen
-            Assert.IsType<CupSelectState>(StateMachine.currentState);
-            Assert.Equal(6, menu.currentQuickMap);
-            Assert.Equal(5, menu.currentQuickCar);
+            // the lobby opens straight away
+            var mp = Assert.IsType<MultiplayerState>(StateMachine.currentState);
+            Assert.Equal(MpPanel.MatchSettings, mp.currentPanel);
+            Assert.True(menu.inLobby);
+            return;
         }
-        else Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("the multiplayer lobby is not built yet", StringComparison.Ordinal));
-        if (taken != "multiplayer")
-        {
-            Assert.Equal(6, menu.currentQuickMap);
-            Assert.Equal(5, menu.currentQuickCar);
-        }
+        Assert.Equal(6, menu.currentQuickMap);
+        Assert.Equal(5, menu.currentQuickCar);
         if (taken == "quick") Assert.Equal(3, menu.quickCarSkin);
-        // until those screens exist the player lands on a live main menu
-        Host.RunSeconds(0.5f);
-        if (taken == "multiplayer") Assert.True(MenuTakesInput());
     }
 
     [Fact]

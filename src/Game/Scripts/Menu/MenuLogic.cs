@@ -111,6 +111,7 @@ public partial class MenuLogic : Behaviour
     {
         StateMachine.LoadSpawnedState<MainMenuState>();
         ResultsState.ResetMpButtons();
+        QuietLobbyOutsideMultiplayer();
 
         var music = MusicSource;
         if (music != null)
@@ -499,5 +500,6 @@ public partial class MenuLogic : Behaviour
         shownAdThisSession = false;
         CareerCarSelectState.Forget();
         CupSelectState.Forget();
+        MultiplayerState.Forget();
     }
 }

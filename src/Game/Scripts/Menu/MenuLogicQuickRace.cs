@@ -12,8 +12,7 @@ public partial class MenuLogic
     public const int QuickRaceCars = 6;
     public const string NoLapTime = "-- --";
 
-    private static string PaintKey(int car) => "car_" + car.ToString(CultureInfo.InvariantCulture) + "_presentSkin";
-    private static int StoredPaint(int car) => Settings.GetInt(PaintKey(car), 1);
+    private static int StoredPaint(int car) => Settings.GetInt(SkinKey(car), 1);
 
     // ---------------- into and out of the showroom ----------------
 
@@ -83,7 +82,7 @@ public partial class MenuLogic
         beep(soundPaint);
         int next = StoredPaint(currentQuickCar) + 1;
         if (next > PaintCount(currentQuickCar)) next = 1;
-        Settings.SetInt(PaintKey(currentQuickCar), next);
+        Settings.SetInt(SkinKey(currentQuickCar), next);
         changeQuickCarMaterial(next);
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Quoravel.Engine;
-using Quoravel.Game.LobbyStandIns;
 
 namespace Quoravel.Game;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Quoravel.Engine;
-using Quoravel.Game.LobbyStandIns;
 
 namespace Quoravel.Game;
 

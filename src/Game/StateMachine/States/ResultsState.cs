@@ -149,7 +149,8 @@ public class ResultsState : State
     public virtual void SetMultiplayer()
     {
         foreach (var e in modeEnablers) if (e != null) e.SetMultiplayer();
-        SetMpButtons(!removeMpButtons);
+        // only the host may restart everyone, so a client is not offered race-again
+        SetMpButtons(!removeMpButtons && !(NetService.isConnected && !NetService.isServer));
     }
 
     public virtual void SetNone() { foreach (var e in modeEnablers) if (e != null) e.SetNone(); }
