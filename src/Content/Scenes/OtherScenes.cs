@@ -60,14 +60,44 @@ public static class OtherScenes
         cam.AddComponent<options_audiohandler>().isMusic = true;
         var scroll = SceneSteps.Child(null, "CreditsCamera", new Vector3(0, 0, -10), Quaternion.identity);
         SceneSteps.AddCamera(scroll, 60f, 100f, true);
+        var scrollView = scroll.GetComponent<Camera>()!;
+        scrollView.backgroundColor = Color.black;
+        scrollView.depth = 1;
         var hit = SceneSteps.Child(null, "CreditsHitBox", Vector3.zero, Quaternion.identity);
         SceneSteps.AddBox(hit, Vector3.zero, new Vector3(20, 12, 1), false);
-        var layout = SceneSteps.Child(null, "CreditsLayout", Vector3.zero, Quaternion.identity);
-        for (int i = 0; i < 90; i++) SceneSteps.Child(layout.transform, "CreditLine" + i, new Vector3(0, -2f * i, 0), Quaternion.identity);
-        var credits = Named<CreditHandler>("Credits");
-        credits.length = 95f;
-        credits.skip = "endCredits";
+        var handler = scroll.AddComponent<CreditsHandler>();
+        handler.scrollCam = scroll.transform;
+        handler.hitBox = hit.transform;
+        handler.rayCam = scrollView;
+
+        // the list rolls in from below and its last block stops at the camera's floor (-180), two units a row
+        var layout = SceneSteps.Child(null, "CreditsLayout", new Vector3(0, -6, 0), Quaternion.identity);
+        var rows = new List<string>();
+        const int block = 11;
+        foreach (var e in CreditList.Entries)
+        {
+            int start = rows.Count;
+            rows.Add(e.Heading);
+            rows.AddRange(e.Lines);
+            while (rows.Count < start + block) rows.Add("");
+        }
+        while (rows.Count > 0 && rows[^1].Length == 0) rows.RemoveAt(rows.Count - 1);
+        var roll = layout.AddComponent<CreditRoll>();
+        roll.view = scrollView;
+        roll.rows = rows.ToArray();
+
+        // the animation comes first, so it is playing when the handler starts waiting on it
+        var animation = Named<ClipPlayer>("Credits");
+        animation.AddClip(new Quoravel.Engine.CameraClip("Credits").AddKey(0f, Vector3.zero, Quaternion.identity).AddKey(95f, Vector3.zero, Quaternion.identity));
+        animation.playAutomatically = true;
+        var credits = animation.gameObject.AddComponent<CreditHandler>();
+        var canvas = Quoravel.Engine.UI.UiBuild.Canvas("CreditsCanvas", Screens.MenuScreens.DesignSize, 0.5f, 10);
+        Quoravel.Engine.UI.UiBuild.Button("SkipButton", canvas.transform, new Vector2(1, 0), new Vector2(-110, 60), new Vector2(180, 64), "SKIP", credits.endCredits);
+
         var loading = new GameObject("LoadingScreen");
+        loading.transform.position = new Vector3(0.5f, 0.5f, 10f);
+        loading.transform.localScale = new Vector3(1f, 1f, 1f);
+        loading.AddComponent<LegacyGUITexture>().texture = Resources.Load<Texture2D>("Black");
         loading.SetActive(false);
     }
 
