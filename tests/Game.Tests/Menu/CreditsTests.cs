@@ -13,8 +13,8 @@ public class CreditsTests : MenuTest
     {
         Host.LoadFirstScene("Track_Credits");
         var handler = CreditsCamera.GetComponent<CreditsHandler>()!;
-        Assert.False(handler.isInteractive);
         Host.RunSeconds(0.9f);
+        Assert.False(handler.isInteractive);
         Assert.Equal(0f, CreditsCamera.position.y, 3);
         Host.RunSeconds(10.1f);
         // 1 s of wait, then 2 units a second
@@ -79,5 +79,71 @@ public class CreditsTests : MenuTest
         Assert.True(roll.texts[0].gameObject.activeSelf);
         Assert.False(roll.texts[^1].gameObject.activeSelf);
         Assert.Equal(CreditList.Rows().Where(r => r.Length > 0), roll.rows.Where(r => r.Length > 0));
+    }
+}
+
+public class CreditsDragTests : GameTest
+{
+    private CreditsHandler _handler = null!;
+    private Camera _rayCam = null!;
+
+    private void Build()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 0, -10);
+        _rayCam = cam.AddComponent<Camera>();
+        var scroll = new GameObject("ScrollCamera");
+        scroll.transform.position = new Vector3(0, 0, -10);
+        var hit = new GameObject("HitBox");
+        hit.AddComponent<BoxCollider>().size = new Vector3(20, 12, 1);
+        _handler = scroll.AddComponent<CreditsHandler>();
+        _handler.scrollCam = scroll.transform;
+        _handler.hitBox = hit.transform;
+        _handler.rayCam = _rayCam;
+    }
+
+    private float CamY => _handler.scrollCam!.position.y;
+
+    /// <summary>The pointer over the hit box's face at this height.</summary>
+    private void PointAt(float y)
+    {
+        var s = _rayCam.WorldToScreenPoint(new Vector3(0, y, -0.5f));
+        Game.Input.MousePositionTopLeft = new Vector2(s.x, Screen.height - s.y);
+    }
+
+    [Fact]
+    public void Outside_the_credits_scene_a_drag_moves_the_camera_twice_as_far_within_its_range_and_scrolling_resumes_3_s_after_release()
+    {
+        Game.LoadScene(Build, "CreditsDrag");
+        // no touch yet, so nothing holds the scroll back
+        Host.RunSeconds(3f);
+        Assert.True(_handler.isInteractive);
+        Assert.Equal(-90f, _handler.camMaxY);
+        Assert.InRange(CamY, -3.1f, -2.9f);
+
+        PointAt(0f);
+        Game.Input.SetMouseButton(0, true);
+        Host.Frame();
+        float start = CamY;
+        Assert.Equal(24f, _handler.hitBox!.localScale.y);
+        PointAt(1f);
+        Host.Frame();
+        Assert.Equal(start - 2f, CamY, 2);
+        // dragging down past the start never lifts it above its first height
+        PointAt(-3f);
+        Host.Frame();
+        Assert.Equal(0f, CamY, 3);
+        PointAt(0.5f);
+        Host.Frame();
+        Assert.Equal(start - 1f, CamY, 2);
+
+        Game.Input.SetMouseButton(0, false);
+        Host.Frame();
+        Assert.Equal(1f, _handler.hitBox.localScale.y);
+        float held = CamY;
+        Host.RunSeconds(2.8f);
+        Assert.Equal(held, CamY, 3);
+        Host.RunSeconds(1.2f);
+        Assert.True(CamY < held - 0.5f, "the scroll resumes 3 s after the last touch");
     }
 }

@@ -26,7 +26,8 @@ public class CreditsHandler : Behaviour
     public float eh;
     public bool isInteractive = true;
 
-    protected override void OnCreate()
+    // the scene gives the camera and the box after creation, so their start values are read on the first frame
+    protected override void OnStart()
     {
         if (string.Equals(SceneManager.activeSceneName, MenuLogic.CreditsScene, StringComparison.Ordinal))
         {
