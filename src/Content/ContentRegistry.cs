@@ -32,6 +32,7 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         RegisterScenes();
+        OtherScenes.RegisterCrossPromotion();
         Scenes.SampleScenes.Register();
         HudSample.Register();
         Scenes.EffectEmitters.RegisterMaterials();

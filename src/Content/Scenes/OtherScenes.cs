@@ -101,6 +101,104 @@ public static class OtherScenes
         loading.SetActive(false);
     }
 
+    // ------------------------------------------------------------------ cross-promotion
+
+    public const string PromoBanners = "Promo_Banners", PromoEdition = "Promo_Edition";
+    public const int PromoBannersIndex = 57, PromoEditionIndex = 58;
+    public const string BannerPath = "Resources_Packaged/Advertisments/PromoBanner";
+    private const string EditionSheet = "Promo_EditionSheet";
+
+    /// <summary>The two advert scenes and their pictures; no scene of the start-up chain loads them.</summary>
+    public static void RegisterCrossPromotion()
+    {
+        SceneRegistry.Register(PromoBanners, PromoBannersIndex, BuildPromoBanners);
+        SceneRegistry.Register(PromoEdition, PromoEditionIndex, BuildPromoEdition);
+        Resources.Register(BannerPath + "1_BG", () => Art.Pictures.TrackArt(TrackCatalog.ByNumber(2), false, 512, 256));
+        Resources.Register(BannerPath + "2_BG", () => Art.Pictures.TrackArt(TrackCatalog.ByNumber(9), true, 512, 256));
+        Resources.Register(EditionSheet, () =>
+        {
+            // four pictures stacked, a quarter of the sheet each
+            var sheet = new Texture2D(512, 1024, EditionSheet);
+            for (int k = 0; k < 4; k++)
+            {
+                var art = Art.Pictures.TrackArt(TrackCatalog.ByNumber(3 + 5 * k), k % 2 == 1, 512, 256);
+                sheet.SetPixels(0, 256 * k, 512, 256, art.GetPixels());
+            }
+            sheet.Apply();
+            return sheet;
+        });
+    }
+
+    private static Material Flat(string name, Texture2D? texture, Color colour) =>
+        new("Transparent", name) { mainTexture = texture, color = colour, renderQueue = 3000 };
+
+    private static GameObject Panel(string name, Transform? parent, Vector3 pos, Vector3 scale, Material m, float width = 1f)
+    {
+        var go = SceneSteps.Child(parent, name, pos, Quaternion.identity);
+        go.transform.localScale = scale;
+        go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Quad(width, width, name);
+        go.AddComponent<MeshRenderer>().sharedMaterial = m;
+        return go;
+    }
+
+    private static void Label(string text, Transform target, int size)
+    {
+        var go = new GameObject(target.name + "Label");
+        var t = go.AddComponent<LegacyGUIText>();
+        t.text = text; t.fontSize = size; t.anchor = 4;
+        var follow = go.AddComponent<CrossPromoLabel>();
+        follow.target = target; follow.label = t;
+    }
+
+    private static void BuildPromoBanners()
+    {
+        MainCamera(new Color(0.05f, 0.05f, 0.08f), new Vector3(0, 0, -10), Quaternion.identity);
+        Named<PackedContentUnpacker>("PackedContentUnpacker");
+        var banner = Panel("Banner", null, new Vector3(0, 1, 0), new Vector3(12, 6, 1),
+            Flat("PromoBanner", Resources.Load<Texture2D>(BannerPath + "1_BG"), Color.white));
+        var ad = banner.AddComponent<AdController>();
+        var canvas = Quoravel.Engine.UI.UiBuild.Canvas("PromoCanvas", Screens.MenuScreens.DesignSize, 0.5f, 10);
+        Quoravel.Engine.UI.UiBuild.Button("PlayButton", canvas.transform, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(240, 72), "PLAY", ad.skipToGame);
+        Quoravel.Engine.UI.UiBuild.Button("StoreButton", canvas.transform, new Vector2(0.5f, 0), new Vector2(-300, 80), new Vector2(240, 72), "STORE PAGE", ad.openSteamLink);
+        Quoravel.Engine.UI.UiBuild.Button("TrailerButton", canvas.transform, new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(240, 72), "TRAILER", ad.openTrailer);
+    }
+
+    private static void BuildPromoEdition()
+    {
+        MainCamera(Color.black, new Vector3(0, 0, -10), Quaternion.identity);
+        Named<PackedContentUnpacker>("PackedContentUnpacker");
+        // quads ten units wide at scale 1, so a scale of 3 is three times that
+        var sheet = Flat("EditionBackground", Resources.Load<Texture2D>(EditionSheet), Color.white);
+        sheet.mainTextureScale = new Vector2(1f, 0.25f);
+        sheet.renderQueue = 2000;
+        var background = Panel("Background", null, new Vector3(0, 0, 1), new Vector3(3f, 1.2f, 1), sheet, 10f);
+        var overlay = Panel("Overlay", null, new Vector3(0, -4.2f, 0.5f), new Vector3(2.2f, 0.3f, 1), Flat("EditionOverlay", null, new Color(0, 0, 0, 0.6f)), 10f);
+        var cover = Panel("Cover", null, new Vector3(0, 0, -1), new Vector3(2.2f, 1.3f, 1), Flat("EditionCover", null, new Color(0, 0, 0, 0)), 10f);
+        cover.GetComponent<MeshRenderer>()!.enabled = false;
+        var buttons = new GameObject("Buttons");
+        GameObject Button(string name, Transform? parent, float x, Color c)
+        {
+            var b = Panel(name, parent, new Vector3(x, -4.2f, 0.2f), new Vector3(4f, 1.4f, 1), Flat(name, null, c));
+            b.AddComponent<BoxCollider>().size = new Vector3(1, 1, 0.2f);
+            return b;
+        }
+        var trailer = Button("TrailerBtn", buttons.transform, -6f, new Color(0.2f, 0.3f, 0.5f, 1f));
+        var getItNow = new GameObject("GetItNow", buttons.transform);
+        var get = Button("GetItNowBtn", getItNow.transform, 0f, new Color(0.85f, 0.45f, 0.1f, 1f));
+        var skip = Button("SkipBtn", buttons.transform, 6f, new Color(0.3f, 0.3f, 0.3f, 1f));
+        var outNow = SceneSteps.Child(null, "OutNow", new Vector3(0, 3.6f, 0), Quaternion.identity);
+        Label("TRAILER", trailer.transform, 26);
+        Label("GET IT NOW", get.transform, 26);
+        Label("SKIP", skip.transform, 26);
+        Label("OUT NOW!", outNow.transform, 40);
+        // the buttons for a release wait switched off until the stored release says it is out
+        getItNow.SetActive(false);
+        outNow.SetActive(false);
+        var anim = background.AddComponent<AdAnimator>();
+        anim.background = background; anim.overlay = overlay; anim.cover = cover;
+        anim.getItNow = getItNow; anim.outNow = outNow;
+    }
+
     // ------------------------------------------------------------------ menu
 
     public static readonly (string name, Vector3 pos, Vector3 euler, float fov)[] Spots =
