@@ -33,6 +33,7 @@ public static class ContentRegistry
     {
         RegisterScenes();
         OtherScenes.RegisterCrossPromotion();
+        Screens.AchievementsSample.Register();
         Scenes.SampleScenes.Register();
         HudSample.Register();
         Scenes.EffectEmitters.RegisterMaterials();
