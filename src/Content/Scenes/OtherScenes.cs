@@ -58,7 +58,7 @@ public static class OtherScenes
         var cam = MainCamera(Color.black, new Vector3(0, 0, -10), Quaternion.identity);
         SceneSteps.AddAudio(cam, "Resources_Packaged/Music/Music_Track_Credits", true, true);
         cam.AddComponent<options_audiohandler>().isMusic = true;
-        var scroll = SceneSteps.Child(null, "CreditsCamera", new Vector3(0, 0, -10), Quaternion.identity);
+        var scroll = SceneSteps.Child(null, "CreditsCamera", new Vector3(0, 0, -30), Quaternion.identity);
         SceneSteps.AddCamera(scroll, 60f, 100f, true);
         var scrollView = scroll.GetComponent<Camera>()!;
         scrollView.backgroundColor = Color.black;
@@ -70,21 +70,23 @@ public static class OtherScenes
         handler.hitBox = hit.transform;
         handler.rayCam = scrollView;
 
-        // the list rolls in from below and its last block stops at the camera's floor (-180), two units a row
-        var layout = SceneSteps.Child(null, "CreditsLayout", new Vector3(0, -6, 0), Quaternion.identity);
+        // the entries are spread evenly from just below the first view down to the camera's floor (-180), and
+        // the camera stands far enough back that one is always in sight
+        const float first = -12f, last = -180f, rowStep = 3f;
+        var layout = SceneSteps.Child(null, "CreditsLayout", new Vector3(0, first, 0), Quaternion.identity);
         var rows = new List<string>();
-        const int block = 11;
-        foreach (var e in CreditList.Entries)
+        var depths = new List<float>();
+        var entries = CreditList.Entries;
+        float entryStep = (first - last) / (entries.Length - 1);
+        for (int k = 0; k < entries.Length; k++)
         {
-            int start = rows.Count;
-            rows.Add(e.Heading);
-            rows.AddRange(e.Lines);
-            while (rows.Count < start + block) rows.Add("");
+            var lines = new[] { entries[k].Heading }.Concat(entries[k].Lines).ToArray();
+            for (int i = 0; i < lines.Length; i++) { rows.Add(lines[i]); depths.Add(k * entryStep + i * rowStep); }
         }
-        while (rows.Count > 0 && rows[^1].Length == 0) rows.RemoveAt(rows.Count - 1);
         var roll = layout.AddComponent<CreditRoll>();
         roll.view = scrollView;
         roll.rows = rows.ToArray();
+        roll.depths = depths.ToArray();
 
         // the animation comes first, so it is playing when the handler starts waiting on it
         var animation = Named<ClipPlayer>("Credits");
@@ -171,7 +173,7 @@ public static class OtherScenes
         var sheet = Flat("EditionBackground", Resources.Load<Texture2D>(EditionSheet), Color.white);
         sheet.mainTextureScale = new Vector2(1f, 0.25f);
         sheet.renderQueue = 2000;
-        var background = Panel("Background", null, new Vector3(0, 0, 1), new Vector3(3f, 1.2f, 1), sheet, 10f);
+        var background = Panel("Background", null, new Vector3(0, 0, 1), new Vector3(3f, 1.3f, 1), sheet, 10f);
         var overlay = Panel("Overlay", null, new Vector3(0, -4.2f, 0.5f), new Vector3(2.2f, 0.3f, 1), Flat("EditionOverlay", null, new Color(0, 0, 0, 0.6f)), 10f);
         var cover = Panel("Cover", null, new Vector3(0, 0, -1), new Vector3(2.2f, 1.3f, 1), Flat("EditionCover", null, new Color(0, 0, 0, 0)), 10f);
         cover.GetComponent<MeshRenderer>()!.enabled = false;

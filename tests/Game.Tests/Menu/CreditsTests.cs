@@ -78,7 +78,9 @@ public class CreditsTests : MenuTest
         var roll = GameObject.Find("CreditsLayout")!.GetComponent<CreditRoll>()!;
         Assert.True(roll.texts[0].gameObject.activeSelf);
         Assert.False(roll.texts[^1].gameObject.activeSelf);
-        Assert.Equal(CreditList.Rows().Where(r => r.Length > 0), roll.rows.Where(r => r.Length > 0));
+        Assert.Equal(CreditList.Rows().Where(r => r.Length > 0), roll.rows);
+        // the last entry ends where the camera stops
+        Assert.Equal(-180f, roll.transform.position.y - roll.depths[^1], 3);
     }
 }
 

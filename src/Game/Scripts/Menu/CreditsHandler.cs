@@ -100,8 +100,9 @@ public class CreditsHandler : Behaviour
 }
 
 /// <summary>
-/// The credits' text lines: one screen text per row, placed where the row's spot in the layout (two
-/// units per row, downwards) shows through the scrolling camera; rows off the screen are hidden.
+/// The credits' text lines: one screen text per row, placed where the row's spot in the layout shows
+/// through the scrolling camera; rows off the screen are hidden. A row's spot is its depth below the
+/// layout's origin, from <see cref="depths"/>, or <see cref="rowHeight"/> per row without them.
 /// </summary>
 public class CreditRoll : Behaviour
 {
@@ -109,6 +110,7 @@ public class CreditRoll : Behaviour
     public float rowHeight = 2f;
     public int fontSize = 28;
     public string[] rows = Array.Empty<string>();
+    public float[] depths = Array.Empty<float>();
 
     private readonly List<LegacyGUIText> _texts = new();
 
@@ -137,7 +139,8 @@ public class CreditRoll : Behaviour
         var origin = transform.position;
         for (int i = 0; i < _texts.Count; i++)
         {
-            var v = view.WorldToViewportPoint(new Vector3(origin.x, origin.y - rowHeight * i, origin.z));
+            float depth = depths.Length == rows.Length ? depths[i] : rowHeight * i;
+            var v = view.WorldToViewportPoint(new Vector3(origin.x, origin.y - depth, origin.z));
             bool shown = v.z > 0f && v.y > -0.1f && v.y < 1.1f;
             var go = _texts[i].gameObject;
             if (go.activeSelf != shown) go.SetActive(shown);
