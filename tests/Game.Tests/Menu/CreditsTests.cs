@@ -149,3 +149,21 @@ public class CreditsDragTests : GameTest
         Assert.True(CamY < held - 0.5f, "the scroll resumes 3 s after the last touch");
     }
 }
+
+public class CreditsTextTests : GameTest
+{
+    [Fact]
+    public void The_list_as_one_scroll_view_text_holds_every_row_and_makes_the_content_as_tall_as_the_text()
+    {
+        RectTransform content = null!;
+        Game.LoadScene(() =>
+        {
+            var canvas = UiBuild.Canvas("Canvas", new Vector2(1280, 720));
+            content = UiBuild.Element("Content", canvas.transform, new Vector2(0.5f, 1), Vector2.zero, new Vector2(600, 10));
+        }, "CreditsText");
+        var text = Quoravel.Content.Screens.CreditScreens.FillCredits(content, 20);
+        Assert.Equal(CreditList.Rows(), text.text.Split('\n'));
+        Assert.True(content.sizeDelta.y >= CreditList.Rows().Count * 20f, "content " + content.sizeDelta.y);
+        Assert.Equal(content.sizeDelta.y, RectTransform.Of(text.gameObject).sizeDelta.y);
+    }
+}
