@@ -32,6 +32,8 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         RegisterScenes();
+        OtherScenes.RegisterCrossPromotion();
+        Screens.AchievementsSample.Register();
         Scenes.SampleScenes.Register();
         HudSample.Register();
         Scenes.EffectEmitters.RegisterMaterials();

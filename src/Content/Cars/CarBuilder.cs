@@ -2,7 +2,6 @@ using Quoravel.Content.Geometry;
 using Quoravel.Content.Scenes;
 using Quoravel.Engine;
 using Quoravel.Game;
-using Quoravel.Game.MenuStandIns;
 
 namespace Quoravel.Content.Cars;
 

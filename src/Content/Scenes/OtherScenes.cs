@@ -1,7 +1,6 @@
 using Quoravel.Content.Tracks;
 using Quoravel.Engine;
 using Quoravel.Game;
-using Quoravel.Game.MenuStandIns;
 using VLS.DataStore;
 using VLS.Utilities;
 
@@ -58,17 +57,147 @@ public static class OtherScenes
         var cam = MainCamera(Color.black, new Vector3(0, 0, -10), Quaternion.identity);
         SceneSteps.AddAudio(cam, "Resources_Packaged/Music/Music_Track_Credits", true, true);
         cam.AddComponent<options_audiohandler>().isMusic = true;
-        var scroll = SceneSteps.Child(null, "CreditsCamera", new Vector3(0, 0, -10), Quaternion.identity);
+        var scroll = SceneSteps.Child(null, "CreditsCamera", new Vector3(0, 0, -30), Quaternion.identity);
         SceneSteps.AddCamera(scroll, 60f, 100f, true);
+        var scrollView = scroll.GetComponent<Camera>()!;
+        scrollView.backgroundColor = Color.black;
+        scrollView.depth = 1;
         var hit = SceneSteps.Child(null, "CreditsHitBox", Vector3.zero, Quaternion.identity);
         SceneSteps.AddBox(hit, Vector3.zero, new Vector3(20, 12, 1), false);
-        var layout = SceneSteps.Child(null, "CreditsLayout", Vector3.zero, Quaternion.identity);
-        for (int i = 0; i < 90; i++) SceneSteps.Child(layout.transform, "CreditLine" + i, new Vector3(0, -2f * i, 0), Quaternion.identity);
-        var credits = Named<CreditHandler>("Credits");
-        credits.length = 95f;
-        credits.skip = "endCredits";
+        var handler = scroll.AddComponent<CreditsHandler>();
+        handler.scrollCam = scroll.transform;
+        handler.hitBox = hit.transform;
+        handler.rayCam = scrollView;
+
+        // the entries are spread evenly from just below the first view down to the camera's floor (-180), and
+        // the camera stands far enough back that one is always in sight
+        const float first = -12f, last = -180f, rowStep = 3f;
+        var layout = SceneSteps.Child(null, "CreditsLayout", new Vector3(0, first, 0), Quaternion.identity);
+        var rows = new List<string>();
+        var depths = new List<float>();
+        var entries = CreditList.Entries;
+        float entryStep = (first - last) / (entries.Length - 1);
+        for (int k = 0; k < entries.Length; k++)
+        {
+            var lines = new[] { entries[k].Heading }.Concat(entries[k].Lines).ToArray();
+            for (int i = 0; i < lines.Length; i++) { rows.Add(lines[i]); depths.Add(k * entryStep + i * rowStep); }
+        }
+        var roll = layout.AddComponent<CreditRoll>();
+        roll.view = scrollView;
+        roll.rows = rows.ToArray();
+        roll.depths = depths.ToArray();
+
+        // the animation comes first, so it is playing when the handler starts waiting on it
+        var animation = Named<ClipPlayer>("Credits");
+        animation.AddClip(new Quoravel.Engine.CameraClip("Credits").AddKey(0f, Vector3.zero, Quaternion.identity).AddKey(95f, Vector3.zero, Quaternion.identity));
+        animation.playAutomatically = true;
+        var credits = animation.gameObject.AddComponent<CreditHandler>();
+        var canvas = Quoravel.Engine.UI.UiBuild.Canvas("CreditsCanvas", Screens.MenuScreens.DesignSize, 0.5f, 10);
+        Quoravel.Engine.UI.UiBuild.Button("SkipButton", canvas.transform, new Vector2(1, 0), new Vector2(-110, 60), new Vector2(180, 64), "SKIP", credits.endCredits);
+
         var loading = new GameObject("LoadingScreen");
+        loading.transform.position = new Vector3(0.5f, 0.5f, 10f);
+        loading.transform.localScale = new Vector3(1f, 1f, 1f);
+        loading.AddComponent<LegacyGUITexture>().texture = Resources.Load<Texture2D>("Black");
         loading.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ cross-promotion
+
+    public const string PromoBanners = "Promo_Banners", PromoEdition = "Promo_Edition";
+    public const int PromoBannersIndex = 57, PromoEditionIndex = 58;
+    public const string BannerPath = "Resources_Packaged/Advertisments/PromoBanner";
+    private const string EditionSheet = "Promo_EditionSheet";
+
+    /// <summary>The two advert scenes and their pictures; no scene of the start-up chain loads them.</summary>
+    public static void RegisterCrossPromotion()
+    {
+        SceneRegistry.Register(PromoBanners, PromoBannersIndex, BuildPromoBanners);
+        SceneRegistry.Register(PromoEdition, PromoEditionIndex, BuildPromoEdition);
+        Resources.Register(BannerPath + "1_BG", () => Art.Pictures.TrackArt(TrackCatalog.ByNumber(2), false, 512, 256));
+        Resources.Register(BannerPath + "2_BG", () => Art.Pictures.TrackArt(TrackCatalog.ByNumber(9), true, 512, 256));
+        Resources.Register(EditionSheet, () =>
+        {
+            // four pictures stacked, a quarter of the sheet each
+            var sheet = new Texture2D(512, 1024, EditionSheet);
+            for (int k = 0; k < 4; k++)
+            {
+                var art = Art.Pictures.TrackArt(TrackCatalog.ByNumber(3 + 5 * k), k % 2 == 1, 512, 256);
+                sheet.SetPixels(0, 256 * k, 512, 256, art.GetPixels());
+            }
+            sheet.Apply();
+            return sheet;
+        });
+    }
+
+    private static Material Flat(string name, Texture2D? texture, Color colour) =>
+        new("Transparent", name) { mainTexture = texture, color = colour, renderQueue = 3000 };
+
+    private static GameObject Panel(string name, Transform? parent, Vector3 pos, Vector3 scale, Material m, float width = 1f)
+    {
+        var go = SceneSteps.Child(parent, name, pos, Quaternion.identity);
+        go.transform.localScale = scale;
+        go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Quad(width, width, name);
+        go.AddComponent<MeshRenderer>().sharedMaterial = m;
+        return go;
+    }
+
+    private static void Label(string text, Transform target, int size)
+    {
+        var go = new GameObject(target.name + "Label");
+        var t = go.AddComponent<LegacyGUIText>();
+        t.text = text; t.fontSize = size; t.anchor = 4;
+        var follow = go.AddComponent<CrossPromoLabel>();
+        follow.target = target; follow.label = t;
+    }
+
+    private static void BuildPromoBanners()
+    {
+        MainCamera(new Color(0.05f, 0.05f, 0.08f), new Vector3(0, 0, -10), Quaternion.identity);
+        Named<PackedContentUnpacker>("PackedContentUnpacker");
+        var banner = Panel("Banner", null, new Vector3(0, 1, 0), new Vector3(12, 6, 1),
+            Flat("PromoBanner", Resources.Load<Texture2D>(BannerPath + "1_BG"), Color.white));
+        var ad = banner.AddComponent<AdController>();
+        var canvas = Quoravel.Engine.UI.UiBuild.Canvas("PromoCanvas", Screens.MenuScreens.DesignSize, 0.5f, 10);
+        Quoravel.Engine.UI.UiBuild.Button("PlayButton", canvas.transform, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(240, 72), "PLAY", ad.skipToGame);
+        Quoravel.Engine.UI.UiBuild.Button("StoreButton", canvas.transform, new Vector2(0.5f, 0), new Vector2(-300, 80), new Vector2(240, 72), "STORE PAGE", ad.openSteamLink);
+        Quoravel.Engine.UI.UiBuild.Button("TrailerButton", canvas.transform, new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(240, 72), "TRAILER", ad.openTrailer);
+    }
+
+    private static void BuildPromoEdition()
+    {
+        MainCamera(Color.black, new Vector3(0, 0, -10), Quaternion.identity);
+        Named<PackedContentUnpacker>("PackedContentUnpacker");
+        // quads ten units wide at scale 1, so a scale of 3 is three times that
+        var sheet = Flat("EditionBackground", Resources.Load<Texture2D>(EditionSheet), Color.white);
+        sheet.mainTextureScale = new Vector2(1f, 0.25f);
+        sheet.renderQueue = 2000;
+        var background = Panel("Background", null, new Vector3(0, 0, 1), new Vector3(3f, 1.3f, 1), sheet, 10f);
+        var overlay = Panel("Overlay", null, new Vector3(0, -4.2f, 0.5f), new Vector3(2.2f, 0.3f, 1), Flat("EditionOverlay", null, new Color(0, 0, 0, 0.6f)), 10f);
+        var cover = Panel("Cover", null, new Vector3(0, 0, -1), new Vector3(2.2f, 1.3f, 1), Flat("EditionCover", null, new Color(0, 0, 0, 0)), 10f);
+        cover.GetComponent<MeshRenderer>()!.enabled = false;
+        var buttons = new GameObject("Buttons");
+        GameObject Button(string name, Transform? parent, float x, Color c)
+        {
+            var b = Panel(name, parent, new Vector3(x, -4.2f, 0.2f), new Vector3(4f, 1.4f, 1), Flat(name, null, c));
+            b.AddComponent<BoxCollider>().size = new Vector3(1, 1, 0.2f);
+            return b;
+        }
+        var trailer = Button("TrailerBtn", buttons.transform, -6f, new Color(0.2f, 0.3f, 0.5f, 1f));
+        var getItNow = new GameObject("GetItNow", buttons.transform);
+        var get = Button("GetItNowBtn", getItNow.transform, 0f, new Color(0.85f, 0.45f, 0.1f, 1f));
+        var skip = Button("SkipBtn", buttons.transform, 6f, new Color(0.3f, 0.3f, 0.3f, 1f));
+        var outNow = SceneSteps.Child(null, "OutNow", new Vector3(0, 3.6f, 0), Quaternion.identity);
+        Label("TRAILER", trailer.transform, 26);
+        Label("GET IT NOW", get.transform, 26);
+        Label("SKIP", skip.transform, 26);
+        Label("OUT NOW!", outNow.transform, 40);
+        // the buttons for a release wait switched off until the stored release says it is out
+        getItNow.SetActive(false);
+        outNow.SetActive(false);
+        var anim = background.AddComponent<AdAnimator>();
+        anim.background = background; anim.overlay = overlay; anim.cover = cover;
+        anim.getItNow = getItNow; anim.outNow = outNow;
     }
 
     // ------------------------------------------------------------------ menu

@@ -1,7 +1,6 @@
 using Quoravel.Engine;
 using Quoravel.Engine.UI;
 using Quoravel.Game;
-using Quoravel.Game.MenuStandIns;
 
 namespace Quoravel.Content.Screens;
 

@@ -94,7 +94,7 @@ public class ContentSceneTests
     [Theory]
     [InlineData("Boot", new string[0])]
     [InlineData("Loader", new string[0])]
-    [InlineData("Track_Credits", new[] { "CreditHandler" })]
+    [InlineData("Track_Credits", new string[0])]
     [InlineData("MainMenu", new string[0])]
     public void Pieces_not_built_yet_say_so_once_each_when_their_scene_loads(string scene, string[] standIns)
     {

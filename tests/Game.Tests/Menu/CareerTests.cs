@@ -345,7 +345,7 @@ public class CareerTests : MenuTest
     }
 
     [Fact]
-    public void The_last_cup_of_a_championship_reveals_its_car_saves_and_says_the_credits_are_not_there_yet()
+    public void The_last_cup_of_a_championship_reveals_its_car_saves_and_rolls_the_credits_once()
     {
         BootWithCash(0);
         var menu = MenuLogic.Instance!;
@@ -360,11 +360,9 @@ public class CareerTests : MenuTest
         Assert.False(menu.GetIsCarLocked(21));
         Assert.Equal(1, SaveRecord.GetProgress(3)[last]);
         Assert.Equal(cups.Length - 1, GameManager.highestUnlockedCup[3]);
-        Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.StartsWith("MenuLogic.ShowCredits: the credits scene is not built yet", StringComparison.Ordinal));
-        // the player stays on a live cup screen, and the credits stay due for when they exist
-        Assert.Equal("MainMenu", SceneManager.activeSceneName);
-        Assert.True(Cups.canvasGroup!.interactable);
-        Assert.Equal(0, Settings.GetInt("Credits", 0));
+        // the credits roll once: they are marked seen and their scene loads after the wait
+        Assert.Equal(1, Settings.GetInt("Credits", 0));
+        Wait(() => SceneManager.activeSceneName == "Track_Credits", 5f, "the credits scene did not load");
     }
 
     [Theory]

@@ -493,4 +493,11 @@ public partial class MenuLogic
         }
         SocialKit.UnlockAchievement("Completionist");
     }
+
+    /// <summary>The credits at a championship's end: the credits scene after its wait, once.</summary>
+    public virtual void ShowCredits()
+    {
+        StartRoutine(loadLevel(CreditsLevel, true));
+        Settings.SetInt("Credits", 1);
+    }
 }
