@@ -276,6 +276,10 @@ public static class CarBuilder
         var model = new GameObject("Model", root.transform);
         model.transform.localRotation = Quaternion.Euler(270f, 0f, 0f);
         AddModel(model, c, c.Type == 3 ? 0.14f : RideHeight);
+        // the race's atlas has no texture in the menu: the lift's and the showroom's wheels are plain dark tyres
+        var tyres = new Material("Lit", "MenuCar_Tyres") { color = new Color(0.13f, 0.13f, 0.14f) };
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+            if (r.gameObject.name != "CarBody") r.sharedMaterial = tyres;
         return root;
     }
 
