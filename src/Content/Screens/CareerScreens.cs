@@ -53,10 +53,6 @@ public static class CareerScreens
     private static Sprite RoundedSprite(string name, int w, int h, float r, Color top, Color bottom, Color rim) =>
         Sprite.Create(MenuArt.Rounded(name, w, h, r, top, bottom, rim, 2), name);
 
-    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
-        TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
-        => UiBuild.Text(UiBuild.Element(name, parent, anchor, pos, size), text, fontSize, align, colour ?? MenuArt.Ink);
-
     private static RectTransform Pane(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var rt = UiBuild.Element(name, parent, anchor, pos, size);
@@ -84,27 +80,13 @@ public static class CareerScreens
         return b;
     }
 
-    /// <summary>An element that slides between its place and an offset, touchable once it has arrived.</summary>
-    private static LerpHide Slide(RectTransform rt, Vector2 hideOffset)
-    {
-        var lerp = rt.gameObject.AddComponent<LerpBetween>();
-        lerp._fromPosition = rt.anchoredPosition;
-        lerp._toPosition = rt.anchoredPosition + hideOffset;
-        lerp._lerpTime = MenuScreens.MenuSlideTime;
-        lerp._lerpCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
-        var hide = rt.gameObject.AddComponent<LerpHide>();
-        hide.lerp = lerp;
-        hide.group = rt.gameObject.AddComponent<CanvasGroup>();
-        return hide;
-    }
-
     /// <summary>The cash panel: "CashImage", "CashHeader", "CashAmount".</summary>
     private static (RectTransform panel, Text amount) CashPanel(Transform parent)
     {
         var cash = Pane(parent, "Cash", new Vector2(1f, 1f), new Vector2(-30f, -24f), new Vector2(300f, 70f));
         UiBuild.Image(UiBuild.Element("CashImage", cash.transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(42f, 42f)), new Color(0.35f, 0.8f, 0.35f, 1f));
-        Label(cash.transform, "CashHeader", new Vector2(0f, 1f), new Vector2(70f, -6f), new Vector2(200f, 24f), "CAREER CASH", 18, TextAnchor.MiddleLeft, MenuArt.Gold);
-        var amount = Label(cash.transform, "CashAmount", new Vector2(0f, 0f), new Vector2(70f, 6f), new Vector2(220f, 36f), "$0", 30, TextAnchor.MiddleLeft);
+        MenuArt.Label(cash.transform, "CashHeader", new Vector2(0f, 1f), new Vector2(70f, -6f), new Vector2(200f, 24f), "CAREER CASH", 18, TextAnchor.MiddleLeft, MenuArt.Gold);
+        var amount = MenuArt.Label(cash.transform, "CashAmount", new Vector2(0f, 0f), new Vector2(70f, 6f), new Vector2(220f, 36f), "$0", 30, TextAnchor.MiddleLeft);
         return (cash, amount);
     }
 
@@ -114,11 +96,11 @@ public static class CareerScreens
         var root = UiBuild.Stretched(name, parent);
         UiBuild.Image(UiBuild.Stretched("Dim", root.transform), Dim);
         var pane = Pane(root.transform, "Pane", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(600f, 300f));
-        Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(560f, 50f), title, 36, colour: MenuArt.Gold);
-        var text = Label(pane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 16f), new Vector2(560f, 80f), "", 24);
+        MenuArt.Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(560f, 50f), title, 36, colour: MenuArt.Gold);
+        var text = MenuArt.Label(pane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 16f), new Vector2(560f, 80f), "", 24);
         var y = ArtButton(pane.transform, "Confirm", new Vector2(0.5f, 0.5f), new Vector2(140f, -90f), new Vector2(240f, 64f), yes, 28, onYes);
         var n = ArtButton(pane.transform, "Cancel", new Vector2(0.5f, 0.5f), new Vector2(no.Length == 0 ? 0f : -140f, -90f), new Vector2(240f, 64f), no.Length == 0 ? "OK" : no, 28, onNo, quiet: true);
-        var lerp = Slide(pane, new Vector2(0f, -720f));
+        var lerp = MenuArt.Slide(pane, new Vector2(0f, -720f));
         root.gameObject.SetActive(false);
         return (root.gameObject, lerp, text, y, n);
     }
@@ -154,18 +136,18 @@ public static class CareerScreens
         s.panel = panel.gameObject;
 
         var (cash, amount) = CashPanel(panel.transform);
-        s.careerCashPanel = Slide(cash, new Vector2(0f, 140f));
+        s.careerCashPanel = MenuArt.Slide(cash, new Vector2(0f, 140f));
         s.careerCash = amount;
 
         // the stat panel: the car's name and four bars
         var stats = Pane(panel.transform, "Stats", new Vector2(0f, 0.5f), new Vector2(30f, 60f), new Vector2(400f, 330f));
-        s.statLerp = Slide(stats, new Vector2(-480f, 0f));
-        s.carNameText = Label(stats.transform, "CarName", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(360f, 50f), "", 36, colour: MenuArt.Gold);
+        s.statLerp = MenuArt.Slide(stats, new Vector2(-480f, 0f));
+        s.carNameText = MenuArt.Label(stats.transform, "CarName", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(360f, 50f), "", 36, colour: MenuArt.Gold);
         var bars = new CarStatBar?[4];
         for (int i = 0; i < 4; i++)
         {
             float y = -92f - i * 58f;
-            Label(stats.transform, StatNames[i], new Vector2(0f, 1f), new Vector2(20f, y), new Vector2(110f, 30f), StatNames[i], 20, TextAnchor.MiddleLeft);
+            MenuArt.Label(stats.transform, StatNames[i], new Vector2(0f, 1f), new Vector2(20f, y), new Vector2(110f, 30f), StatNames[i], 20, TextAnchor.MiddleLeft);
             var bar = UiBuild.Element("Bar" + i.ToString(CultureInfo.InvariantCulture), stats.transform, new Vector2(0f, 1f), new Vector2(130f, y), new Vector2(250f, 22f));
             UiBuild.Image(bar, new Color(0.05f, 0.06f, 0.1f, 1f));
             var statBar = bar.gameObject.AddComponent<CarStatBar>();
@@ -182,8 +164,8 @@ public static class CareerScreens
 
         // the lock badge of a prize car
         var badge = Pane(panel.transform, "Locked", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(460f, 70f));
-        s.lockedIcon = Slide(badge, new Vector2(0f, 140f));
-        s.lockedText = Label(badge.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(440f, 60f), "", 24, colour: MenuArt.Gold);
+        s.lockedIcon = MenuArt.Slide(badge, new Vector2(0f, 140f));
+        s.lockedText = MenuArt.Label(badge.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(440f, 60f), "", 24, colour: MenuArt.Gold);
 
         // car select: arrows, pips, select, paint, back to the menu
         var select = UiBuild.Stretched("CarSelect", panel.transform);
@@ -192,10 +174,10 @@ public static class CareerScreens
         ArtButton(right.transform, "Down", new Vector2(0.5f, 0f), Vector2.zero, new Vector2(200f, 70f), "DOWN", 30, s.TapDown);
         ArtButton(right.transform, "Paint", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(200f, 64f), "PAINT", 28, s.TapPaint, quiet: true);
         var selectButton = ArtButton(right.transform, "Select", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(200f, 76f), "SELECT", 32, s.TapSelect);
-        s.selectLerp = Slide(RectTransform.Of(selectButton.gameObject), new Vector2(320f, 0f));
+        s.selectLerp = MenuArt.Slide(RectTransform.Of(selectButton.gameObject), new Vector2(320f, 0f));
         var buy = Pane(right.transform, "Buy", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(200f, 76f));
-        s.buyPrice = Label(buy.transform, "Price", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(190f, 60f), "", 26);
-        s.buyLerp = Slide(buy, new Vector2(320f, 0f));
+        s.buyPrice = MenuArt.Label(buy.transform, "Price", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(190f, 60f), "", 26);
+        s.buyLerp = MenuArt.Slide(buy, new Vector2(320f, 0f));
         var menuButton = ArtButton(select.transform, "Menu", new Vector2(0f, 0f), new Vector2(30f, 24f), new Vector2(200f, 64f), "MENU", 28, s.TapMenu, quiet: true);
         var pipRow = UiBuild.Element("Pips", select.transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(22 * 26f, 20f));
         var layout = pipRow.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -207,12 +189,12 @@ public static class CareerScreens
         s.pipLockedSelected = Solid("Pip_LockedSelected", new Color(0.7f, 0.2f, 0.2f, 1f));
         s.pip = UiBuild.Image(UiBuild.Element("Pip0", pipRow.transform, new Vector2(0f, 0.5f), Vector2.zero, new Vector2(20f, 20f)), Color.white, s.pipUnlocked);
         s.standardButtons = new GameObject?[] { select.gameObject };
-        s.standardItems = new[] { Slide(right, new Vector2(320f, 0f)) };
+        s.standardItems = new[] { MenuArt.Slide(right, new Vector2(320f, 0f)) };
 
         // the garage: four upgrades with their prices, undo, back to the cars, on to the cups
         var garage = UiBuild.Stretched("Garage", panel.transform);
         var ups = Pane(garage.transform, "Upgrades", new Vector2(1f, 0.5f), new Vector2(-30f, 60f), new Vector2(360f, 330f));
-        Label(ups.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(330f, 40f), "UPGRADES", 30, colour: MenuArt.Gold);
+        MenuArt.Label(ups.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(330f, 40f), "UPGRADES", 30, colour: MenuArt.Gold);
         var buttons = new Button?[4];
         var prices = new Text?[4];
         for (int i = 0; i < 4; i++)
@@ -223,7 +205,7 @@ public static class CareerScreens
             text.text = StatNames[i];
             text.alignment = TextAnchor.MiddleLeft;
             RectTransform.Of(text.gameObject).offsetMin = new Vector2(16f, 0f);
-            prices[i] = Label(b.transform, "Price", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 40f), "", 24, TextAnchor.MiddleRight);
+            prices[i] = MenuArt.Label(b.transform, "Price", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(150f, 40f), "", 24, TextAnchor.MiddleRight);
             buttons[i] = b;
         }
         s.upgradeButtons = buttons;
@@ -233,7 +215,7 @@ public static class CareerScreens
         ArtButton(bottom.transform, "Undo", new Vector2(0.5f, 0.5f), new Vector2(-120f, 0f), new Vector2(200f, 64f), "UNDO", 28, s.TapUndo, quiet: true);
         ArtButton(bottom.transform, "Next", new Vector2(1f, 0.5f), Vector2.zero, new Vector2(240f, 64f), "RACE CUPS", 28, s.TapNext);
         s.garageButtons = new GameObject?[] { garage.gameObject };
-        s.garageItems = new[] { Slide(ups, new Vector2(420f, 0f)), Slide(bottom, new Vector2(0f, -140f)) };
+        s.garageItems = new[] { MenuArt.Slide(ups, new Vector2(420f, 0f)), MenuArt.Slide(bottom, new Vector2(0f, -140f)) };
 
         // the question before leaving with unconfirmed upgrades
         var (popup, lerp, text2, yes, no) = Question(panel.transform, "ConfirmPopup", "UPGRADES", "KEEP", s.TapPopupConfirm, "BACK", s.TapPopupCancel);
@@ -258,7 +240,7 @@ public static class CareerScreens
         var (cash, amount) = CashPanel(panel.transform);
         s.careerCash = amount;
         var title = Pane(panel.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(520f, 70f));
-        Label(title.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(500f, 60f), "CHAMPIONSHIPS", 38, colour: MenuArt.Gold);
+        MenuArt.Label(title.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(500f, 60f), "CHAMPIONSHIPS", 38, colour: MenuArt.Gold);
 
         var grid = UiBuild.Element("Championships", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(1160f, 380f));
         var standard = new GameObject?[4];
@@ -269,7 +251,7 @@ public static class CareerScreens
             int index = i;
             var b = ArtButton(grid.transform, "Championship" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 0.5f), new Vector2(i * 295f, 0f), new Vector2(270f, 360f), "", 26, () => s.TapChampionship(index), quiet: true);
             b.GetComponentInChildren<Text>()!.text = "";
-            Label(b.transform, "Name", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(250f, 70f), CupSelectState.ChampionshipTitles[i].Replace(" ", "\n", StringComparison.Ordinal), 26, colour: MenuArt.Ink);
+            MenuArt.Label(b.transform, "Name", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(250f, 70f), CupSelectState.ChampionshipTitles[i].Replace(" ", "\n", StringComparison.Ordinal), 26, colour: MenuArt.Ink);
             var open = UiBuild.Element("Standard", b.transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(250f, 130f));
             var trophy = open.gameObject.AddComponent<ChampTrophy>();
             trophy.starOnSprite = Solid("ChampStar_On", MenuArt.Gold);
@@ -286,8 +268,8 @@ public static class CareerScreens
             {
                 var locked = UiBuild.Element("Locked", b.transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(250f, 130f));
                 UiBuild.Image(locked, new Color(0f, 0f, 0f, 0.5f));
-                Label(locked.transform, "Lock", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(240f, 50f), "LOCKED", 28, colour: new Color(1f, 0.45f, 0.4f, 1f));
-                var price = Label(locked.transform, "Price", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(240f, 50f), "", 30, colour: MenuArt.Gold);
+                MenuArt.Label(locked.transform, "Lock", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(240f, 50f), "LOCKED", 28, colour: new Color(1f, 0.45f, 0.4f, 1f));
+                var price = MenuArt.Label(locked.transform, "Price", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(240f, 50f), "", 30, colour: MenuArt.Gold);
                 var tag = price.gameObject.AddComponent<ChampCostDisplay>();
                 tag.text = price;
                 tag.index = i;
@@ -298,7 +280,7 @@ public static class CareerScreens
         s.lockOverlays = locks;
         s.stars = stars;
         var back = ArtButton(panel.transform, "Upgrades", new Vector2(0f, 0f), new Vector2(30f, 24f), new Vector2(240f, 64f), "GARAGE", 28, s.TapUpgrades, quiet: true);
-        s.paneItems = new[] { Slide(grid, new Vector2(0f, -720f)), Slide(title, new Vector2(0f, 160f)), Slide(cash, new Vector2(0f, 140f)), Slide(RectTransform.Of(back.gameObject), new Vector2(0f, -140f)) };
+        s.paneItems = new[] { MenuArt.Slide(grid, new Vector2(0f, -720f)), MenuArt.Slide(title, new Vector2(0f, 160f)), MenuArt.Slide(cash, new Vector2(0f, 140f)), MenuArt.Slide(RectTransform.Of(back.gameObject), new Vector2(0f, -140f)) };
 
         var notEnough = Question(panel.transform, "PurchaseNotEnough", "NOT ENOUGH CASH", "", () => { }, "", s.TapCancelPurchase);
         notEnough.yes.gameObject.SetActive(false);
@@ -325,8 +307,8 @@ public static class CareerScreens
         s.canvasGroup = group.gameObject.AddComponent<CanvasGroup>();
 
         var title = Pane(group.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(620f, 96f));
-        s.champTitle = Label(title.transform, "Championship", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(600f, 36f), "", 24, colour: MenuArt.Orange);
-        s.cupTitle = Label(title.transform, "Cup", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(600f, 48f), "", 36, colour: MenuArt.Gold);
+        s.champTitle = MenuArt.Label(title.transform, "Championship", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(600f, 36f), "", 24, colour: MenuArt.Orange);
+        s.cupTitle = MenuArt.Label(title.transform, "Cup", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(600f, 48f), "", 36, colour: MenuArt.Gold);
 
         var day = Solid("Cup_Day", new Color(1f, 0.8f, 0.2f, 1f));
         var night = Solid("Cup_Night", new Color(0.3f, 0.35f, 0.85f, 1f));
@@ -341,9 +323,9 @@ public static class CareerScreens
             b.onClick.AddListener(pane.TapCup);
             pane.button = b;
             pane.trackImage = UiBuild.Image(UiBuild.Element("TrackArt", b.transform, new Vector2(0f, 0.5f), new Vector2(12f, 10f), new Vector2(256f, 128f)), Color.white);
-            pane.trackText = Label(b.transform, "TrackName", new Vector2(0f, 1f), new Vector2(12f, -6f), new Vector2(466f, 36f), "", 26, TextAnchor.MiddleLeft, MenuArt.Gold);
-            pane.lapText = Label(b.transform, "LapCount", new Vector2(1f, 1f), new Vector2(-12f, -52f), new Vector2(190f, 32f), "", 24, TextAnchor.MiddleRight);
-            pane.prizeText = Label(b.transform, "PrizeAmount", new Vector2(1f, 1f), new Vector2(-12f, -90f), new Vector2(190f, 36f), "", 30, TextAnchor.MiddleRight, new Color(0.62352943f, 0.8980392f, 0.62352943f, 1f));
+            pane.trackText = MenuArt.Label(b.transform, "TrackName", new Vector2(0f, 1f), new Vector2(12f, -6f), new Vector2(466f, 36f), "", 26, TextAnchor.MiddleLeft, MenuArt.Gold);
+            pane.lapText = MenuArt.Label(b.transform, "LapCount", new Vector2(1f, 1f), new Vector2(-12f, -52f), new Vector2(190f, 32f), "", 24, TextAnchor.MiddleRight);
+            pane.prizeText = MenuArt.Label(b.transform, "PrizeAmount", new Vector2(1f, 1f), new Vector2(-12f, -90f), new Vector2(190f, 36f), "", 30, TextAnchor.MiddleRight, new Color(0.62352943f, 0.8980392f, 0.62352943f, 1f));
             pane.timeImage = UiBuild.Image(UiBuild.Element("TimeIcon", b.transform, new Vector2(1f, 1f), new Vector2(-12f, -134f), new Vector2(34f, 34f)), Color.white, day);
             pane.timeSprites = new Sprite?[] { day, night };
             pane.trophy = Trophy(b.transform, new Vector2(1f, 0f), new Vector2(-12f, 10f));
@@ -357,7 +339,7 @@ public static class CareerScreens
             pane.unlockParticles = unlock.gameObject;
             var lockOverlay = UiBuild.Stretched("LockOverlay", b.transform);
             UiBuild.Image(lockOverlay, new Color(0.02f, 0.03f, 0.06f, 0.72f)).raycastTarget = false;
-            Label(lockOverlay.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(300f, 60f), "LOCKED", 34, colour: new Color(1f, 0.45f, 0.4f, 1f));
+            MenuArt.Label(lockOverlay.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(300f, 60f), "LOCKED", 34, colour: new Color(1f, 0.45f, 0.4f, 1f));
             pane.lockOverlay = lockOverlay.gameObject;
             panes[i] = pane;
         }
@@ -365,31 +347,31 @@ public static class CareerScreens
 
         var left = ArtButton(group.transform, "Left", new Vector2(0f, 0.5f), new Vector2(24f, -8f), new Vector2(80f, 120f), "<", 44, s.TapLeft);
         var right = ArtButton(group.transform, "Right", new Vector2(1f, 0.5f), new Vector2(-24f, -8f), new Vector2(80f, 120f), ">", 44, s.TapRight);
-        s.leftButton = Slide(RectTransform.Of(left.gameObject), new Vector2(-200f, 0f));
-        s.rightButton = Slide(RectTransform.Of(right.gameObject), new Vector2(200f, 0f));
-        s.pageNo = Label(group.transform, "PageNo", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 40f), "", 26);
+        s.leftButton = MenuArt.Slide(RectTransform.Of(left.gameObject), new Vector2(-200f, 0f));
+        s.rightButton = MenuArt.Slide(RectTransform.Of(right.gameObject), new Vector2(200f, 0f));
+        s.pageNo = MenuArt.Label(group.transform, "PageNo", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 40f), "", 26);
         var back = ArtButton(group.transform, "Upgrades", new Vector2(0f, 0f), new Vector2(30f, 20f), new Vector2(220f, 60f), "GARAGE", 26, s.TapUpgrades, quiet: true);
         var change = ArtButton(group.transform, "Championships", new Vector2(1f, 0f), new Vector2(-30f, 20f), new Vector2(280f, 60f), "CHAMPIONSHIPS", 26, s.TapChangeChamp, quiet: true);
         s.paneLerps = new[]
         {
-            Slide(grid, new Vector2(0f, -720f)), Slide(title, new Vector2(0f, 180f)),
-            Slide(RectTransform.Of(back.gameObject), new Vector2(0f, -140f)), Slide(RectTransform.Of(change.gameObject), new Vector2(0f, -140f)),
+            MenuArt.Slide(grid, new Vector2(0f, -720f)), MenuArt.Slide(title, new Vector2(0f, 180f)),
+            MenuArt.Slide(RectTransform.Of(back.gameObject), new Vector2(0f, -140f)), MenuArt.Slide(RectTransform.Of(change.gameObject), new Vector2(0f, -140f)),
         };
 
         // the count-up's cash panel is the other way round: its "hidden" place is on screen, and it
         // comes down only while the winnings are counted
         var (cash, amount) = CashPanel(group.transform);
         cash.anchoredPosition += new Vector2(0f, 140f);
-        s.cashObject = Slide(cash, new Vector2(0f, -140f));
+        s.cashObject = MenuArt.Slide(cash, new Vector2(0f, -140f));
         s.cashText = amount;
 
         // the panel of a won prize car
         var unlockRoot = UiBuild.Stretched("CarUnlock", panel.transform);
         var unlockPane = Pane(unlockRoot.transform, "Pane", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(700f, 170f));
-        Label(unlockPane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(660f, 44f), "NEW CAR!", 34, colour: MenuArt.Gold);
-        s.unlockText = Label(unlockPane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(660f, 40f), "", 26);
+        MenuArt.Label(unlockPane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(660f, 44f), "NEW CAR!", 34, colour: MenuArt.Gold);
+        s.unlockText = MenuArt.Label(unlockPane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(660f, 40f), "", 26);
         ArtButton(unlockPane.transform, "Okay", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(200f, 54f), "OK", 28, s.TapUnlockOk);
-        s.lockLerps = new[] { Slide(unlockPane, new Vector2(0f, -400f)) };
+        s.lockLerps = new[] { MenuArt.Slide(unlockPane, new Vector2(0f, -400f)) };
         s.lockObject = unlockRoot.gameObject;
         unlockRoot.gameObject.SetActive(false);
 
@@ -409,12 +391,12 @@ public static class CareerScreens
         s.panel = panel.gameObject;
         UiBuild.Image(UiBuild.Stretched("Dim", panel.transform), Dim);
         var pane = Pane(panel.transform, "Pane", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(760f, 420f));
-        Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(720f, 60f), "ANNIVERSARY CHAMPIONSHIP", 38, colour: MenuArt.Gold);
-        Label(pane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(700f, 110f),
+        MenuArt.Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(720f, 60f), "ANNIVERSARY CHAMPIONSHIP", 38, colour: MenuArt.Gold);
+        MenuArt.Label(pane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(700f, 110f),
             "Four cups of new races and a prototype to win.\nOpen it with your career cash for " + ChampionshipSelectState.Cost(3) + ".", 26);
         ArtButton(pane.transform, "Buy", new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(240f, 64f), "BUY", 30, s.TapBuy);
         var skip = ArtButton(pane.transform, "Skip", new Vector2(0.5f, 0f), new Vector2(-150f, 40f), new Vector2(240f, 64f), "SKIP", 30, s.TapSkip, quiet: true);
-        s.paneLerps = new[] { Slide(pane, new Vector2(0f, -720f)) };
+        s.paneLerps = new[] { MenuArt.Slide(pane, new Vector2(0f, -720f)) };
 
         var notEnough = Question(panel.transform, "PurchaseNotEnough", "NOT ENOUGH CASH", "", () => { }, "", s.TapCancel);
         notEnough.yes.gameObject.SetActive(false);

@@ -1,4 +1,6 @@
 using Quoravel.Engine;
+using Quoravel.Engine.UI;
+using Quoravel.Game;
 
 namespace Quoravel.Content.Screens;
 
@@ -121,5 +123,45 @@ public static class MenuArt
         var t = new Texture2D(w, h, px, "Banner");
         t.Apply();
         return t;
+    }
+
+    // ---------------- building blocks every menu screen shares ----------------
+
+    public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
+        TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
+        => UiBuild.Text(UiBuild.Element(name, parent, anchor, pos, size), text, fontSize, align, colour ?? Ink);
+
+    /// <summary>A button drawn with a generated picture; its label sits on a child "Text".</summary>
+    public static Button ArtButton(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string art, string label, int fontSize, Action onClick)
+    {
+        var b = UiBuild.Button(name, parent, anchor, pos, size, label, onClick);
+        if (b.targetGraphic is Image img)
+        {
+            img.sprite = MenuArt.Sprite(art);
+            img.drawWithoutSprite = img.sprite == null;
+            img.color = Color.white;
+        }
+        var text = b.GetComponentInChildren<Text>();
+        if (text != null) text.fontSize = fontSize;
+        var colours = b.colors;
+        colours.highlightedColor = new Color(1f, 0.93f, 0.8f, 1f);
+        colours.disabledColor = new Color(0.42f, 0.42f, 0.46f, 0.85f);
+        b.colors = colours;
+        return b;
+    }
+
+
+    /// <summary>A widget that slides between its place and an offset, touchable once it has arrived.</summary>
+    public static LerpHide Slide(RectTransform rt, Vector2 hideOffset, float time = MenuScreens.MenuSlideTime)
+    {
+        var lerp = rt.gameObject.AddComponent<LerpBetween>();
+        lerp._fromPosition = rt.anchoredPosition;
+        lerp._toPosition = rt.anchoredPosition + hideOffset;
+        lerp._lerpTime = time;
+        lerp._lerpCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
+        var hide = rt.gameObject.AddComponent<LerpHide>();
+        hide.lerp = lerp;
+        hide.group = rt.gameObject.AddComponent<CanvasGroup>();
+        return hide;
     }
 }

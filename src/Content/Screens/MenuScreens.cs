@@ -28,29 +28,6 @@ public static class MenuScreens
         CareerScreens.Register();
     }
 
-    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
-        TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
-        => UiBuild.Text(UiBuild.Element(name, parent, anchor, pos, size), text, fontSize, align, colour ?? MenuArt.Ink);
-
-    /// <summary>A button drawn with a generated picture; its label sits on a child "Text".</summary>
-    private static Button ArtButton(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string art, string label, int fontSize, Action onClick)
-    {
-        var b = UiBuild.Button(name, parent, anchor, pos, size, label, onClick);
-        if (b.targetGraphic is Image img)
-        {
-            img.sprite = MenuArt.Sprite(art);
-            img.drawWithoutSprite = img.sprite == null;
-            img.color = Color.white;
-        }
-        var text = b.GetComponentInChildren<Text>();
-        if (text != null) text.fontSize = fontSize;
-        var colours = b.colors;
-        colours.highlightedColor = new Color(1f, 0.93f, 0.8f, 1f);
-        colours.disabledColor = new Color(0.42f, 0.42f, 0.46f, 0.85f);
-        b.colors = colours;
-        return b;
-    }
-
     // ---------------- the loading overlay ----------------
 
     private static GameObject BuildLoader()
@@ -72,7 +49,7 @@ public static class MenuScreens
         image.drawWithoutSprite = image.sprite == null;
         var tag = UiBuild.Element("Loading", panel.transform, new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(300f, 50f));
         UiBuild.Image(tag, new Color(0f, 0f, 0f, 0.6f));
-        Label(tag.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(300f, 50f), "LOADING...", 30, colour: MenuArt.Gold);
+        MenuArt.Label(tag.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(300f, 50f), "LOADING...", 30, colour: MenuArt.Gold);
         panel.gameObject.SetActive(false);
         return canvas.gameObject;
     }
@@ -92,7 +69,7 @@ public static class MenuScreens
         image.preserveAspect = true;
         var banner = UiBuild.Element("Banner", card.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 120f));
         UiBuild.Image(banner, Color.white, MenuArt.Sprite("Banner"));
-        Label(banner.transform, "Title", new Vector2(0f, 0.5f), new Vector2(30f, 6f), new Vector2(420f, 90f), "QUORAVEL RACING", 46, TextAnchor.MiddleLeft, MenuArt.Ink);
+        MenuArt.Label(banner.transform, "Title", new Vector2(0f, 0.5f), new Vector2(30f, 6f), new Vector2(420f, 90f), "QUORAVEL RACING", 46, TextAnchor.MiddleLeft, MenuArt.Ink);
         return overlay;
     }
 
@@ -133,8 +110,8 @@ public static class MenuScreens
 
         var banner = UiBuild.Element("Banner", menu.transform, new Vector2(0f, 1f), new Vector2(0f, -40f), new Vector2(560f, 120f));
         UiBuild.Image(banner, Color.white, MenuArt.Sprite("Banner"));
-        Label(banner.transform, "Title", new Vector2(0f, 0.5f), new Vector2(40f, 14f), new Vector2(420f, 60f), "QUORAVEL", 52, TextAnchor.MiddleLeft, MenuArt.Ink);
-        Label(banner.transform, "Subtitle", new Vector2(0f, 0.5f), new Vector2(44f, -30f), new Vector2(400f, 30f), "R A C I N G", 24, TextAnchor.MiddleLeft, MenuArt.Orange);
+        MenuArt.Label(banner.transform, "Title", new Vector2(0f, 0.5f), new Vector2(40f, 14f), new Vector2(420f, 60f), "QUORAVEL", 52, TextAnchor.MiddleLeft, MenuArt.Ink);
+        MenuArt.Label(banner.transform, "Subtitle", new Vector2(0f, 0.5f), new Vector2(44f, -30f), new Vector2(400f, 30f), "R A C I N G", 24, TextAnchor.MiddleLeft, MenuArt.Orange);
 
         var ways = new (string name, string label, Type? screen, Action tap)[]
         {
@@ -149,7 +126,7 @@ public static class MenuScreens
         for (int i = 0; i < ways.Length; i++)
         {
             var (name, label, screen, tap) = ways[i];
-            var b = ArtButton(column.transform, name, new Vector2(0f, 0.5f), new Vector2(ButtonX, ButtonTopY - i * ButtonStep), ButtonSize, "Button", label, 34, tap);
+            var b = MenuArt.ArtButton(column.transform, name, new Vector2(0f, 0.5f), new Vector2(ButtonX, ButtonTopY - i * ButtonStep), ButtonSize, "Button", label, 34, tap);
             if (screen != null) screens.Add((b, screen));
         }
         column.gameObject.AddComponent<MainMenuPositionShift>().actingForm = column;
@@ -163,14 +140,14 @@ public static class MenuScreens
         for (int i = 0; i < links.Length; i++)
         {
             var (name, label, tap) = links[i];
-            ArtButton(social.transform, name, new Vector2(1f, 0f), new Vector2(-(links.Length - 1 - i) * 96f, 0f), new Vector2(76f, 76f), "Badge", label, 30, tap);
+            MenuArt.ArtButton(social.transform, name, new Vector2(1f, 0f), new Vector2(-(links.Length - 1 - i) * 96f, 0f), new Vector2(76f, 76f), "Badge", label, 30, tap);
         }
         var notice = UiBuild.Element("SocialAward", social.transform, new Vector2(1f, 0f), new Vector2(0f, 92f), new Vector2(360f, 40f));
         UiBuild.Image(notice, Color.white, MenuArt.Sprite("Notice"));
-        Label(notice.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(360f, 40f), "Follow us: +200 CAREER CASH", 22, colour: MenuArt.Ink);
+        MenuArt.Label(notice.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(360f, 40f), "Follow us: +200 CAREER CASH", 22, colour: MenuArt.Ink);
         state.socialAwardText = notice.gameObject;
 
-        Label(menu.transform, "Hint", new Vector2(0f, 0f), new Vector2(40f, 24f), new Vector2(400f, 30f), "Esc: quit", 20, TextAnchor.MiddleLeft, new Color(0.85f, 0.87f, 0.92f, 0.8f));
+        MenuArt.Label(menu.transform, "Hint", new Vector2(0f, 0f), new Vector2(40f, 24f), new Vector2(400f, 30f), "Esc: quit", 20, TextAnchor.MiddleLeft, new Color(0.85f, 0.87f, 0.92f, 0.8f));
         panel.gameObject.SetActive(false);
         return screens;
     }
@@ -194,7 +171,7 @@ public static class MenuScreens
         }
         var tag = UiBuild.Element("Soon", b.transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(84f, 28f));
         UiBuild.Image(tag, Color.white, MenuArt.Sprite("Tag"));
-        Label(tag.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(84f, 28f), "SOON", 18, colour: new Color(0.8f, 0.82f, 0.88f, 1f));
+        MenuArt.Label(tag.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(84f, 28f), "SOON", 18, colour: new Color(0.8f, 0.82f, 0.88f, 1f));
     }
 
     private static void BuildConfirmQuit(Transform canvas)
@@ -207,26 +184,13 @@ public static class MenuScreens
 
         var pane = UiBuild.Element("Pane", panel.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 300f));
         UiBuild.Image(pane, Color.white, MenuArt.Sprite("Panel"));
-        Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 60f), "QUIT", 44, colour: MenuArt.Gold);
-        Label(pane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(520f, 60f), "Do you really want to quit the game?", 26);
-        ArtButton(pane.transform, "Confirm", new Vector2(0.5f, 0.5f), new Vector2(130f, -85f), new Vector2(240f, 64f), "ButtonWide", "QUIT", 30, state.TapConfirm);
-        var cancel = ArtButton(pane.transform, "Cancel", new Vector2(0.5f, 0.5f), new Vector2(-130f, -85f), new Vector2(240f, 64f), "ButtonQuiet", "CANCEL", 30, state.TapCancel);
-        state.paneLerps = new[] { Slide(pane, new Vector2(0f, -720f)) };
+        MenuArt.Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 60f), "QUIT", 44, colour: MenuArt.Gold);
+        MenuArt.Label(pane.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(520f, 60f), "Do you really want to quit the game?", 26);
+        MenuArt.ArtButton(pane.transform, "Confirm", new Vector2(0.5f, 0.5f), new Vector2(130f, -85f), new Vector2(240f, 64f), "ButtonWide", "QUIT", 30, state.TapConfirm);
+        var cancel = MenuArt.ArtButton(pane.transform, "Cancel", new Vector2(0.5f, 0.5f), new Vector2(-130f, -85f), new Vector2(240f, 64f), "ButtonQuiet", "CANCEL", 30, state.TapCancel);
+        state.paneLerps = new[] { MenuArt.Slide(pane, new Vector2(0f, -720f)) };
         state.backStack = new Button?[] { cancel };
         panel.gameObject.SetActive(false);
     }
 
-    /// <summary>A pane that slides between its place and an offset, touchable once it has arrived.</summary>
-    private static LerpHide Slide(RectTransform rt, Vector2 hideOffset)
-    {
-        var lerp = rt.gameObject.AddComponent<LerpBetween>();
-        lerp._fromPosition = rt.anchoredPosition;
-        lerp._toPosition = rt.anchoredPosition + hideOffset;
-        lerp._lerpTime = MenuSlideTime;
-        lerp._lerpCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
-        var hide = rt.gameObject.AddComponent<LerpHide>();
-        hide.lerp = lerp;
-        hide.group = rt.gameObject.AddComponent<CanvasGroup>();
-        return hide;
-    }
 }

@@ -48,28 +48,6 @@ public static class OptionsScreen
         });
     }
 
-    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
-        TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
-        => UiBuild.Text(UiBuild.Element(name, parent, anchor, pos, size), text, fontSize, align, colour ?? MenuArt.Ink);
-
-    /// <summary>A button drawn with a generated picture; its label on a child "Text".</summary>
-    private static Button ArtButton(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string art, string label, int fontSize, Action onClick)
-    {
-        var b = UiBuild.Button(name, parent, anchor, pos, size, label, onClick);
-        if (b.targetGraphic is Image img)
-        {
-            img.sprite = MenuArt.Sprite(art);
-            img.drawWithoutSprite = img.sprite == null;
-            img.color = Color.white;
-        }
-        var text = b.GetComponentInChildren<Text>();
-        if (text != null) text.fontSize = fontSize;
-        var colours = b.colors;
-        colours.highlightedColor = new Color(1f, 0.93f, 0.8f, 1f);
-        b.colors = colours;
-        return b;
-    }
-
     // ---------------- the options screen of the menu ----------------
 
     /// <summary>"OptionsState" on the menu canvas: the panel on a sliding pane and a way back.</summary>
@@ -82,29 +60,16 @@ public static class OptionsScreen
 
         var pane = UiBuild.Element("Pane", panel.transform, new Vector2(0.5f, 0.5f), PanePosition, PaneSize);
         UiBuild.Image(pane, Color.white, MenuArt.Sprite("Card"));
-        Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(600f, 56f), "OPTIONS", 42, colour: MenuArt.Gold);
+        MenuArt.Label(pane.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(600f, 56f), "OPTIONS", 42, colour: MenuArt.Gold);
         var view = UiBuild.Element("OptionsView", pane.transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), ViewSize);
         state.optionsView = BuildView(view);
 
-        var backButton = ArtButton(panel.transform, "Back", new Vector2(0f, 0f), new Vector2(180f, 64f), new Vector2(240f, 64f), "ButtonQuiet", "BACK", 30, state.TapMenu);
+        var backButton = MenuArt.ArtButton(panel.transform, "Back", new Vector2(0f, 0f), new Vector2(180f, 64f), new Vector2(240f, 64f), "ButtonQuiet", "BACK", 30, state.TapMenu);
 
-        state.paneLerps = new[] { Slide(pane, new Vector2(1000f, 0f)), Slide(RectTransform.Of(backButton.gameObject), new Vector2(-500f, 0f)) };
+        state.paneLerps = new[] { MenuArt.Slide(pane, new Vector2(1000f, 0f), OptionsState.PaneSlideTime), MenuArt.Slide(RectTransform.Of(backButton.gameObject), new Vector2(-500f, 0f), OptionsState.PaneSlideTime) };
         state.backStack = new Button?[] { backButton };
         panel.gameObject.SetActive(false);
         return state;
-    }
-
-    private static LerpHide Slide(RectTransform rt, Vector2 hideOffset)
-    {
-        var lerp = rt.gameObject.AddComponent<LerpBetween>();
-        lerp._fromPosition = rt.anchoredPosition;
-        lerp._toPosition = rt.anchoredPosition + hideOffset;
-        lerp._lerpTime = OptionsState.PaneSlideTime;
-        lerp._lerpCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
-        var hide = rt.gameObject.AddComponent<LerpHide>();
-        hide.lerp = lerp;
-        hide.group = rt.gameObject.AddComponent<CanvasGroup>();
-        return hide;
     }
 
     // ---------------- the panel ----------------
@@ -138,8 +103,8 @@ public static class OptionsScreen
         var schemes = UiBuild.Element("Schemes", controls.transform, new Vector2(0.5f, 0.5f), new Vector2(-170f, 0f), new Vector2(360f, 190f));
         view.controlPanels = new GameObject?[SchemeNames.Length];
         for (int i = 0; i < SchemeNames.Length; i++) view.controlPanels[i] = SchemePanel(schemes, i);
-        ArtButton(controls.transform, "SchemeLeft", new Vector2(0.5f, 0.5f), new Vector2(-390f, 0f), new Vector2(64f, 64f), "Arrow", "<", 34, view.ControlsLeft);
-        ArtButton(controls.transform, "SchemeRight", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(64f, 64f), "Arrow", ">", 34, view.ControlsRight);
+        MenuArt.ArtButton(controls.transform, "SchemeLeft", new Vector2(0.5f, 0.5f), new Vector2(-390f, 0f), new Vector2(64f, 64f), "Arrow", "<", 34, view.ControlsLeft);
+        MenuArt.ArtButton(controls.transform, "SchemeRight", new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(64f, 64f), "Arrow", ">", 34, view.ControlsRight);
         view.flipControlsToggle = Switch(controls, "Flip", 75f, "ON THE RIGHT", view.FlipControls, 215f, 330f, 110f, 22);
         view.autoAccelToggle = Switch(controls, "AutoAccel", 0f, "AUTO GAS", view.AutoAccelerate, 215f, 330f, 110f, 22);
         view.shakeNitroToggle = Switch(controls, "ShakeNitro", -75f, "SHAKE NITRO", view.ShakeToNitro, 215f, 330f, 110f, 22);
@@ -163,14 +128,14 @@ public static class OptionsScreen
         b.onClick.AddListener(onClick);
         var on = UiBuild.Image(UiBuild.Stretched("Active", rt.transform), new Color(1f, 1f, 1f, 0f), MenuArt.Sprite("TabOn"));
         on.raycastTarget = false;
-        Label(rt.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(240f, 56f), label, 26);
+        MenuArt.Label(rt.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(240f, 56f), label, 26);
         return on;
     }
 
     /// <summary>A labelled slider from 0 to 1 with a fill and a knob.</summary>
     private static Slider Row(RectTransform parent, string name, float y, string label)
     {
-        Label(parent.transform, name + "Label", new Vector2(0.5f, 0.5f), new Vector2(-250f, y), new Vector2(240f, 50f), label, 28, TextAnchor.MiddleLeft);
+        MenuArt.Label(parent.transform, name + "Label", new Vector2(0.5f, 0.5f), new Vector2(-250f, y), new Vector2(240f, 50f), label, 28, TextAnchor.MiddleLeft);
         var rt = UiBuild.Element(name + "Slider", parent.transform, new Vector2(0.5f, 0.5f), new Vector2(110f, y), new Vector2(SliderWidth, 24f));
         UiBuild.Image(rt, Color.white, MenuArt.Sprite("SliderTrack"));
         var fill = UiBuild.Stretched("Fill", rt.transform);
@@ -190,8 +155,8 @@ public static class OptionsScreen
     /// <summary>A labelled switch button whose text reads "ON" or "OFF".</summary>
     private static Text Switch(RectTransform parent, string name, float y, string label, Action onClick, float labelX, float buttonX, float buttonWidth, int fontSize)
     {
-        Label(parent.transform, name + "Label", new Vector2(0.5f, 0.5f), new Vector2(labelX, y), new Vector2(240f, 50f), label, fontSize, TextAnchor.MiddleLeft);
-        var b = ArtButton(parent.transform, name + "Toggle", new Vector2(0.5f, 0.5f), new Vector2(buttonX, y), new Vector2(buttonWidth, 52f), "Switch", "OFF", 26, onClick);
+        MenuArt.Label(parent.transform, name + "Label", new Vector2(0.5f, 0.5f), new Vector2(labelX, y), new Vector2(240f, 50f), label, fontSize, TextAnchor.MiddleLeft);
+        var b = MenuArt.ArtButton(parent.transform, name + "Toggle", new Vector2(0.5f, 0.5f), new Vector2(buttonX, y), new Vector2(buttonWidth, 52f), "Switch", "OFF", 26, onClick);
         var text = b.GetComponentInChildren<Text>()!;
         text.color = MenuArt.Gold;
         return text;
@@ -202,7 +167,7 @@ public static class OptionsScreen
     {
         var rt = UiBuild.Stretched("Scheme" + scheme, parent.transform);
         UiBuild.Image(rt, Color.white, MenuArt.Sprite("Phone")).raycastTarget = false;
-        Label(rt.transform, "Name", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 34f), SchemeNames[scheme], 24, colour: MenuArt.Gold);
+        MenuArt.Label(rt.transform, "Name", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 34f), SchemeNames[scheme], 24, colour: MenuArt.Gold);
         foreach (bool right in new[] { false, true })
         {
             var side = UiBuild.Stretched(right ? "BtnsRight" : "BtnsLeft", rt.transform);
@@ -252,7 +217,7 @@ public static class OptionsScreen
         {
             // a heading opens each block
             bool head = i == 0 || CreditLines[i - 1].Length == 0;
-            Label(content.transform, "Line" + i, new Vector2(0.5f, 1f), new Vector2(0f, -30f - i * line), new Vector2(660f, line), CreditLines[i], head ? 28 : 24,
+            MenuArt.Label(content.transform, "Line" + i, new Vector2(0.5f, 1f), new Vector2(0f, -30f - i * line), new Vector2(660f, line), CreditLines[i], head ? 28 : 24,
                 colour: head ? MenuArt.Gold : MenuArt.Ink);
         }
         var scroll = rt.gameObject.AddComponent<ScrollRect>();

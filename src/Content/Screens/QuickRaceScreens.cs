@@ -53,10 +53,6 @@ public static class QuickRaceScreens
 
     // ---------------- helpers ----------------
 
-    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize,
-        TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
-        => UiBuild.Text(UiBuild.Element(name, parent, anchor, pos, size), text, fontSize, align, colour ?? MenuArt.Ink);
-
     private static Button ArtButton(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Sprite? art, string label, int fontSize, Action onClick)
     {
         var b = UiBuild.Button(name, parent, anchor, pos, size, label, onClick);
@@ -72,19 +68,6 @@ public static class QuickRaceScreens
         colours.highlightedColor = new Color(1f, 0.93f, 0.8f, 1f);
         b.colors = colours;
         return b;
-    }
-
-    private static LerpHide Slide(RectTransform rt, Vector2 hideOffset)
-    {
-        var lerp = rt.gameObject.AddComponent<LerpBetween>();
-        lerp._fromPosition = rt.anchoredPosition;
-        lerp._toPosition = rt.anchoredPosition + hideOffset;
-        lerp._lerpTime = MenuScreens.MenuSlideTime;
-        lerp._lerpCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
-        var hide = rt.gameObject.AddComponent<LerpHide>();
-        hide.lerp = lerp;
-        hide.group = rt.gameObject.AddComponent<CanvasGroup>();
-        return hide;
     }
 
     private static LerpCanvasGroup Fader(GameObject go)
@@ -115,8 +98,8 @@ public static class QuickRaceScreens
     {
         var banner = UiBuild.Element("Title", parent, new Vector2(0f, 1f), new Vector2(0f, -30f), new Vector2(560f, 120f));
         UiBuild.Image(banner, Color.white, MenuArt.Sprite("Banner"));
-        Label(banner.transform, "Text", new Vector2(0f, 0.5f), new Vector2(40f, 14f), new Vector2(460f, 60f), title, 44, TextAnchor.MiddleLeft, MenuArt.Ink);
-        Label(banner.transform, "Subtitle", new Vector2(0f, 0.5f), new Vector2(44f, -30f), new Vector2(440f, 30f), subtitle, 22, TextAnchor.MiddleLeft, MenuArt.Orange);
+        MenuArt.Label(banner.transform, "Text", new Vector2(0f, 0.5f), new Vector2(40f, 14f), new Vector2(460f, 60f), title, 44, TextAnchor.MiddleLeft, MenuArt.Ink);
+        MenuArt.Label(banner.transform, "Subtitle", new Vector2(0f, 0.5f), new Vector2(44f, -30f), new Vector2(440f, 30f), subtitle, 22, TextAnchor.MiddleLeft, MenuArt.Orange);
         return banner;
     }
 
@@ -144,16 +127,16 @@ public static class QuickRaceScreens
         ArtButton(bottom.transform, "Paint", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(240f, 64f), MenuArt.Sprite("ButtonQuiet"), "PAINT", 30, state.Paint);
         var holder = UiBuild.Element("SelectHolder", bottom.transform, new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(240f, 64f));
         ArtButton(holder.transform, "Select", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(240f, 64f), MenuArt.Sprite("ButtonWide"), "SELECT", 30, state.Select);
-        state.selectLerp = Slide(holder, new Vector2(400f, 0f));
+        state.selectLerp = MenuArt.Slide(holder, new Vector2(400f, 0f));
 
         var lockPanel = UiBuild.Element("Lock", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(560f, 64f));
         UiBuild.Image(lockPanel, Color.white, Art("LockPanel")).raycastTarget = false;
-        state.unlockText = Label(lockPanel.transform, "UnlockText", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(540f, 60f), "", 26);
+        state.unlockText = MenuArt.Label(lockPanel.transform, "UnlockText", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(540f, 60f), "", 26);
         state.lockLerp = Fader(lockPanel.gameObject);
         state.lockLerp.SetVisibleInstant(false);
 
         SetPipSprites((a, b, c, d) => { state.pipUnlocked = a; state.pipUnlockedSelected = b; state.pipLocked = c; state.pipLockedSelected = d; });
-        state.paneLerps = new LerpHide?[] { Slide(top, new Vector2(0f, 240f)), Slide(bottom, new Vector2(0f, -260f)) };
+        state.paneLerps = new LerpHide?[] { MenuArt.Slide(top, new Vector2(0f, 240f)), MenuArt.Slide(bottom, new Vector2(0f, -260f)) };
         state.backStack = new Button?[] { menu };
         panel.gameObject.SetActive(false);
     }
@@ -200,18 +183,18 @@ public static class QuickRaceScreens
         state.timeOfDayReflImg = UiBuild.Image(todRefl, new Color(1f, 1f, 1f, 0.25f));
         state.timeOfDayReflImg.raycastTarget = false;
         todRefl.transform.localScale = new Vector3(1f, -1f, 1f);
-        state.timeTxt = Label(side.transform, "Time", new Vector2(1f, 1f), new Vector2(0f, -190f), new Vector2(120f, 40f), "", 28, TextAnchor.MiddleCenter, MenuArt.Gold);
+        state.timeTxt = MenuArt.Label(side.transform, "Time", new Vector2(1f, 1f), new Vector2(0f, -190f), new Vector2(120f, 40f), "", 28, TextAnchor.MiddleCenter, MenuArt.Gold);
         state.daySprite = Art("Day");
         state.nightSprite = Art("Night");
 
         var nameBar = UiBuild.Element("NameBar", panel.transform, new Vector2(0f, 0.5f), new Vector2(100f, -165f), new Vector2(420f, 64f));
         UiBuild.Image(nameBar, Color.white, Art("Bar")).raycastTarget = false;
-        state.trackNameTxt = Label(nameBar.transform, "TrackName", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(400f, 60f), "", 32);
+        state.trackNameTxt = MenuArt.Label(nameBar.transform, "TrackName", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(400f, 60f), "", 32);
         var recordBar = UiBuild.Element("RecordBar", panel.transform, new Vector2(1f, 0.5f), new Vector2(-100f, -165f), new Vector2(420f, 64f));
         UiBuild.Image(recordBar, Color.white, Art("Bar")).raycastTarget = false;
-        Label(recordBar.transform, "Header", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(180f, 60f), "BEST LAP", 26, TextAnchor.MiddleLeft, MenuArt.Orange);
-        state.trackRecordTxt = Label(recordBar.transform, "TrackRecord", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 60f), "", 30, TextAnchor.MiddleRight, MenuArt.Ink);
-        state.barLerps = new LerpHide?[] { Slide(nameBar, new Vector2(-700f, 0f)), Slide(recordBar, new Vector2(700f, 0f)) };
+        MenuArt.Label(recordBar.transform, "Header", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(180f, 60f), "BEST LAP", 26, TextAnchor.MiddleLeft, MenuArt.Orange);
+        state.trackRecordTxt = MenuArt.Label(recordBar.transform, "TrackRecord", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 60f), "", 30, TextAnchor.MiddleRight, MenuArt.Ink);
+        state.barLerps = new LerpHide?[] { MenuArt.Slide(nameBar, new Vector2(-700f, 0f)), MenuArt.Slide(recordBar, new Vector2(700f, 0f)) };
 
         var bottom = UiBuild.Stretched("Bottom", panel.transform);
         Arrow(bottom.transform, "Left", new Vector2(0f, 0.5f), new Vector2(8f, 50f), "<", state.Left);
@@ -220,11 +203,11 @@ public static class QuickRaceScreens
         var menu = ArtButton(bottom.transform, "Menu", new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(240f, 64f), MenuArt.Sprite("ButtonQuiet"), "BACK", 30, state.Menu);
         var holder = UiBuild.Element("StartHolder", bottom.transform, new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(240f, 64f));
         ArtButton(holder.transform, "Start", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(240f, 64f), MenuArt.Sprite("ButtonWide"), "START", 30, state.Select);
-        state.startLerp = Slide(holder, new Vector2(400f, 0f));
+        state.startLerp = MenuArt.Slide(holder, new Vector2(400f, 0f));
 
         var lockPanel = UiBuild.Element("Lock", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(560f, 64f));
         UiBuild.Image(lockPanel, Color.white, Art("LockPanel")).raycastTarget = false;
-        Label(lockPanel.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(540f, 60f), "LOCKED", 30);
+        MenuArt.Label(lockPanel.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(540f, 60f), "LOCKED", 30);
         state.lockLerp = Fader(lockPanel.gameObject);
         state.lockLerp.SetVisibleInstant(false);
 
@@ -236,7 +219,7 @@ public static class QuickRaceScreens
         cover.gameObject.SetActive(false);
 
         SetPipSprites((a, b, c, d) => { state.pipUnlocked = a; state.pipUnlockedSelected = b; state.pipLocked = c; state.pipLockedSelected = d; });
-        state.paneLerps = new LerpHide?[] { Slide(top, new Vector2(0f, 240f)), Slide(art, new Vector2(-900f, 0f)), Slide(side, new Vector2(600f, 0f)), Slide(bottom, new Vector2(0f, -260f)) };
+        state.paneLerps = new LerpHide?[] { MenuArt.Slide(top, new Vector2(0f, 240f)), MenuArt.Slide(art, new Vector2(-900f, 0f)), MenuArt.Slide(side, new Vector2(600f, 0f)), MenuArt.Slide(bottom, new Vector2(0f, -260f)) };
         state.backStack = new Button?[] { menu };
         panel.gameObject.SetActive(false);
     }
