@@ -150,14 +150,7 @@ public class CareerCarSelectState : State
 
     protected override void OnUpdate() => UpdateCash();
 
-    public virtual void UpdateCash()
-    {
-        if (UserAssistant.User == null) return;
-        int cash = GameStateAssistant.CareerCash;
-        if (cash == currentCash) return;
-        currentCash = cash;
-        if (careerCash != null) careerCash.text = "$" + cash.ToString(CultureInfo.InvariantCulture);
-    }
+    public virtual void UpdateCash() => CareerCashText.Refresh(ref currentCash, careerCash);
 
     public virtual void UpdateStats()
     {
@@ -489,5 +482,18 @@ public class CarStatBar : Behaviour
     {
         foreach (var p in pips) if (p != null) Destroy(p);
         pips.Clear();
+    }
+}
+
+/// <summary>The career cash shown on a screen: rewritten only when the record's cash has changed.</summary>
+internal static class CareerCashText
+{
+    public static void Refresh(ref int shown, Text? label)
+    {
+        if (UserAssistant.User == null) return;
+        int cash = GameStateAssistant.CareerCash;
+        if (cash == shown) return;
+        shown = cash;
+        if (label != null) label.text = "$" + cash.ToString(CultureInfo.InvariantCulture);
     }
 }

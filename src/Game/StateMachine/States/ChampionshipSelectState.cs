@@ -124,14 +124,7 @@ public class ChampionshipSelectState : State
 
     protected override void OnUpdate() => UpdateCash();
 
-    public virtual void UpdateCash()
-    {
-        if (UserAssistant.User == null) return;
-        int cash = GameStateAssistant.CareerCash;
-        if (cash == currentCash) return;
-        currentCash = cash;
-        if (careerCash != null) careerCash.text = "$" + cash.ToString(CultureInfo.InvariantCulture);
-    }
+    public virtual void UpdateCash() => CareerCashText.Refresh(ref currentCash, careerCash);
 
     public virtual void UpdateTrophies()
     {
