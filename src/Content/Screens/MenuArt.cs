@@ -32,7 +32,6 @@ public static class MenuArt
         (Folder + "Card", () => Rounded("Card", 820, 520, 26, PanelTop, PanelBottom, new Color(1f, 0.55f, 0.15f, 1f), 3)),
         (Folder + "Banner", Banner),
         (Folder + "Badge", () => Badge("Badge", 76, new Color(0.2f, 0.26f, 0.4f, 1f), new Color(0.1f, 0.13f, 0.22f, 1f), Gold)),
-        (Folder + "Tag", () => Rounded("Tag", 84, 28, 12, new Color(0.25f, 0.28f, 0.36f, 1f), new Color(0.18f, 0.2f, 0.26f, 1f), new Color(0.5f, 0.55f, 0.65f, 1f), 2)),
         (Folder + "Notice", () => Rounded("Notice", 360, 40, 18, new Color(0.16f, 0.5f, 0.2f, 1f), new Color(0.08f, 0.32f, 0.12f, 1f), new Color(0.55f, 0.95f, 0.5f, 1f), 2)),
     };
 

@@ -75,24 +75,20 @@ public static class MenuScreens
 
     // ---------------- the menu canvas ----------------
 
-    /// <summary>"MenuCanvas" with the main menu, the quit confirmation and the screens built so far; the caller adds stand-ins for the others.</summary>
+    /// <summary>"MenuCanvas" with the main menu, the quit confirmation and every screen the main menu leads to.</summary>
     public static Transform BuildMenuCanvas()
     {
         var canvas = UiBuild.Canvas("MenuCanvas", DesignSize, 0.5f, 10);
-        var ways = BuildMainMenu(canvas.transform);
+        BuildMainMenu(canvas.transform);
         BuildConfirmQuit(canvas.transform);
         QuickRaceScreens.Build(canvas.transform);
         OptionsScreen.BuildOptionsState(canvas.transform);
         CareerScreens.Build(canvas.transform);
         MultiplayerScreens.Build(canvas.transform);
-        // a way button is live once the canvas holds the screen it leads to
-        var built = canvas.GetComponentsInChildren<State>(true).Select(s => s.GetType()).ToHashSet();
-        foreach (var (button, screen) in ways)
-            if (!built.Contains(screen)) ShowNotBuilt(button);
         return canvas.transform;
     }
 
-    private static List<(Button button, Type screen)> BuildMainMenu(Transform canvas)
+    private static void BuildMainMenu(Transform canvas)
     {
         var root = UiBuild.Stretched(nameof(MainMenuState), canvas);
         var state = root.gameObject.AddComponent<MainMenuState>();
@@ -113,21 +109,19 @@ public static class MenuScreens
         MenuArt.Label(banner.transform, "Title", new Vector2(0f, 0.5f), new Vector2(40f, 14f), new Vector2(420f, 60f), "QUORAVEL", 52, TextAnchor.MiddleLeft, MenuArt.Ink);
         MenuArt.Label(banner.transform, "Subtitle", new Vector2(0f, 0.5f), new Vector2(44f, -30f), new Vector2(400f, 30f), "R A C I N G", 24, TextAnchor.MiddleLeft, MenuArt.Orange);
 
-        var ways = new (string name, string label, Type? screen, Action tap)[]
+        var ways = new (string name, string label, Action tap)[]
         {
-            ("Career", "CAREER", typeof(CareerCarSelectState), state.Career),
-            ("QuickRace", "QUICK RACE", typeof(QuickRaceCarState), state.Quickrace),
-            ("Multiplayer", "MULTIPLAYER", typeof(MultiplayerState), state.Multiplayer),
-            ("Options", "OPTIONS", typeof(OptionsState), state.Options),
-            ("Achievements", "ACHIEVEMENTS", null, state.TapGooglePlay),
+            ("Career", "CAREER", state.Career),
+            ("QuickRace", "QUICK RACE", state.Quickrace),
+            ("Multiplayer", "MULTIPLAYER", state.Multiplayer),
+            ("Options", "OPTIONS", state.Options),
+            ("Achievements", "ACHIEVEMENTS", state.TapGooglePlay),
         };
-        var screens = new List<(Button, Type)>();
         var column = UiBuild.Element("Ways", menu.transform, new Vector2(0f, 0.5f), Vector2.zero, new Vector2(ButtonX + ButtonSize.x, 720f));
         for (int i = 0; i < ways.Length; i++)
         {
-            var (name, label, screen, tap) = ways[i];
-            var b = MenuArt.ArtButton(column.transform, name, new Vector2(0f, 0.5f), new Vector2(ButtonX, ButtonTopY - i * ButtonStep), ButtonSize, "Button", label, 34, tap);
-            if (screen != null) screens.Add((b, screen));
+            var (name, label, tap) = ways[i];
+            MenuArt.ArtButton(column.transform, name, new Vector2(0f, 0.5f), new Vector2(ButtonX, ButtonTopY - i * ButtonStep), ButtonSize, "Button", label, 34, tap);
         }
         column.gameObject.AddComponent<MainMenuPositionShift>().actingForm = column;
 
@@ -149,29 +143,6 @@ public static class MenuScreens
 
         MenuArt.Label(menu.transform, "Hint", new Vector2(0f, 0f), new Vector2(40f, 24f), new Vector2(400f, 30f), "Esc: quit", 20, TextAnchor.MiddleLeft, new Color(0.85f, 0.87f, 0.92f, 0.8f));
         panel.gameObject.SetActive(false);
-        return screens;
-    }
-
-    /// <summary>A way to a screen not built yet: shown, but it takes no tap.</summary>
-    private static void ShowNotBuilt(Button b)
-    {
-        b.interactable = false;
-        if (b.targetGraphic is Image off) off.sprite = MenuArt.Sprite("ButtonOff");
-        var colours = b.colors;
-        colours.disabledColor = Color.white;
-        b.colors = colours;
-        var text = b.GetComponentInChildren<Text>();
-        if (text != null)
-        {
-            text.color = new Color(0.78f, 0.8f, 0.85f, 1f);
-            // the label keeps clear of the tag
-            var lt = RectTransform.Of(text.gameObject);
-            lt.offsetMax = new Vector2(-100f, 0f);
-            lt.offsetMin = new Vector2(20f, 0f);
-        }
-        var tag = UiBuild.Element("Soon", b.transform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(84f, 28f));
-        UiBuild.Image(tag, Color.white, MenuArt.Sprite("Tag"));
-        MenuArt.Label(tag.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(84f, 28f), "SOON", 18, colour: new Color(0.8f, 0.82f, 0.88f, 1f));
     }
 
     private static void BuildConfirmQuit(Transform canvas)

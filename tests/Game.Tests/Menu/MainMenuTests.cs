@@ -32,18 +32,12 @@ public class MainMenuTests : MenuTest
     }
 
     [Fact]
-    public void A_way_to_a_screen_not_built_yet_is_shown_disabled_and_takes_no_tap()
+    public void Every_way_off_the_main_menu_is_live()
     {
         BootToMenu();
         Host.RunSeconds(1f);
-        foreach (var way in Array.Empty<string>())
-        {
-            var b = ButtonAt(Menu, Ways + way);
-            Assert.True(b.gameObject.activeInHierarchy, way);
-            Assert.False(b.IsInteractable(), way);
-            Click(b);
-            Assert.True(MenuTakesInput(), way + " changed the menu");
-        }
+        foreach (var way in new[] { "QuickRace", "Multiplayer" })
+            Assert.True(ButtonAt(Menu, Ways + way).IsInteractable(), way);
         Assert.True(ButtonAt(Menu, Ways + "Options").IsInteractable());
         Assert.True(ButtonAt(Menu, Ways + "Career").IsInteractable());
         Assert.True(ButtonAt(Menu, Ways + "Achievements").IsInteractable());
