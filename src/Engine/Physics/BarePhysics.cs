@@ -123,6 +123,7 @@ public static class BarePhysics
         using var world = new World();
         var f = new Filters { Collides = (uint[])load.Collides.Clone() };
         world.AllowDeactivation = false;
+        world.SolveMode = SolveMode.Deterministic;
         world.SubstepCount = load.SubstepCount;
         world.SolverIterations = load.SolverIterations;
         world.Gravity = load.Gravity;

@@ -97,17 +97,25 @@ public sealed partial class PhysicsModule
         }
         long key = Key(ca, cb);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contNext, key, out bool exists);
-        if (!exists)
+        if (!exists) { pair.A = ca; pair.B = cb; }
+        // the shape pairs of two colliders arrive in the broad phase's hash order, which differs between
+        // processes: the points kept, and the first of them, are chosen by the shapes' ids instead
+        ulong idA = sa.ShapeId, idB = sb.ShapeId;
+        int at = pair.Count;
+        while (at > 0 && Before(idA, idB, pair.Points[at - 1])) at--;
+        if (at >= MaxContactsPerPair) return;
+        int last = Math.Min(pair.Count, MaxContactsPerPair - 1);
+        for (int i = last; i > at; i--) pair.Points[i] = pair.Points[i - 1];
+        pair.Points[at] = new ContactRecord
         {
-            pair.A = ca; pair.B = cb;
-            pair.RelativeVelocity = PointVelocity(sb.RigidBody, pb) - PointVelocity(sa.RigidBody, pa);
-        }
-        if (pair.Count < MaxContactsPerPair)
-        {
-            pair.Points[pair.Count] = new ContactRecord { Point = (PhysMath.V(pa) + PhysMath.V(pb)) * 0.5f, Normal = PhysMath.V(n), Separation = -pen };
-            pair.Count++;
-        }
+            Point = (PhysMath.V(pa) + PhysMath.V(pb)) * 0.5f, Normal = PhysMath.V(n), Separation = -pen,
+            ShapeA = idA, ShapeB = idB,
+            RelativeVelocity = PointVelocity(sb.RigidBody, pb) - PointVelocity(sa.RigidBody, pa),
+        };
+        if (pair.Count < MaxContactsPerPair) pair.Count++;
     }
+
+    private static bool Before(ulong a, ulong b, in ContactRecord r) => a < r.ShapeA || (a == r.ShapeA && b < r.ShapeB);
 
     private static Vector3 PointVelocity(JBody b, JVector p)
     {
@@ -312,7 +320,8 @@ public sealed partial class PhysicsModule
             // the stored normal points from A to B; the receiver is pushed away from the other
             pts[i] = new ContactPoint { point = r.Point, normal = receiverIsA ? -r.Normal : r.Normal, separation = r.Separation, thisCollider = self, otherCollider = other };
         }
-        var rel = receiverIsA ? pair.RelativeVelocity : -pair.RelativeVelocity;
+        var first = pair.Count > 0 ? pair.Points[0].RelativeVelocity : Vector3.zero;
+        var rel = receiverIsA ? first : -first;
         return new Collision(other, rel, pts);
     }
 
@@ -326,6 +335,8 @@ public sealed partial class PhysicsModule
     {
         public Vector3 Point, Normal;
         public float Separation;
+        public ulong ShapeA, ShapeB;
+        public Vector3 RelativeVelocity; // B's point velocity minus A's, at this point
     }
 
     [InlineArray(MaxContactsPerPair)]
@@ -334,8 +345,8 @@ public sealed partial class PhysicsModule
     internal struct ContactPair
     {
         public Collider A, B;
-        public Vector3 RelativeVelocity; // B's point velocity minus A's
-        public int Count;
+        public int Count; // points, sorted by their shapes' ids
+
         public ContactBuffer Points;
     }
 

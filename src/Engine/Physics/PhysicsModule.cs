@@ -41,6 +41,7 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
     {
         Array.Fill(_collides, uint.MaxValue);
         _world.AllowDeactivation = false;
+        _world.SolveMode = SolveMode.Deterministic;
         _world.SubstepCount = 1;
         _world.SolverIterations = (6, 4);
         _world.Gravity = new JVector(0f, -9.81f, 0f);
