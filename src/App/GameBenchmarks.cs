@@ -14,19 +14,38 @@ public static class GameBenchmarks
         PhysicsBenchmark.Register();
         RenderBenchmark.Register();
         Benchmarks.Register("scenes", () => Quoravel.Content.ContentBenchmark.Run(() => GameComposition.Headless(quiet).Headless!));
-        Benchmarks.Register("race", () =>
+        Benchmarks.Register("race", () => Race(quiet));
+        Benchmarks.Register("boot", () => Boot(quiet));
+    }
+
+    /// <summary>
+    /// The benchmark's race three times in this process, each on a host of its own. The first is the figure
+    /// a player meets (its code not yet compiled or warm); the third shows what the first loses to that.
+    /// </summary>
+    private static string Race(PlatformChoice quiet)
+    {
+        Quoravel.Game.RaceOutcome? first = null, third = null;
+        double bare = 0;
+        for (int i = 0; i < 3; i++)
         {
             using var game = GameComposition.Headless(quiet);
-            var r = Quoravel.Game.RaceBenchmark.Race(game.Headless!, Quoravel.Game.RaceBenchmark.Scene, 3, 6, recordPhysics: true);
+            var r = Quoravel.Game.RaceBenchmark.Race(game.Headless!, Quoravel.Game.RaceBenchmark.Scene, 3, 6, recordPhysics: i == 0);
             if (r.Error != null) return r.Error;
-            // the same physics load on the physics library alone, in this process: the ratio is what the engine and the game add
-            double bare = BarePhysics.Replay(r.Physics!);
-            return Quoravel.Game.RaceBenchmark.Line(r) + "; bare physics " + (r.Simulated / Math.Max(bare, 1e-9)).ToString("0", CultureInfo.InvariantCulture) +
-                   "x; overhead " + (r.WallSeconds / Math.Max(bare, 1e-9)).ToString("0.00", CultureInfo.InvariantCulture) +
-                   // the finishing order shows at a glance that runs repeat
-                   "; finishing order " + r.FinishingOrder;
-        });
-        Benchmarks.Register("boot", () => Boot(quiet));
+            if (i > 0) { third = r; continue; }
+            first = r;
+            // the same physics load on the physics library alone, in this process and as warm as the first race
+            // left it: the ratio is what the engine and the game add
+            bare = BarePhysics.Replay(r.Physics!);
+        }
+        var inv = CultureInfo.InvariantCulture;
+        if (first == null || third == null) return "race: no race ran";
+        return Quoravel.Game.RaceBenchmark.Line(first) + "; bare physics " + (first.Simulated / Math.Max(bare, 1e-9)).ToString("0", inv) +
+               "x; overhead " + (first.WallSeconds / Math.Max(bare, 1e-9)).ToString("0.00", inv) +
+               // the finishing order shows at a glance that runs repeat
+               "; finishing order " + first.FinishingOrder + "\n" +
+               "race, the third in the process: " + third.WallSeconds.ToString("0.00", inv) + " s wall, " +
+               third.RealTimeRatio.ToString("0", inv) + "x real time; the first took " +
+               (first.WallSeconds / Math.Max(third.WallSeconds, 1e-9)).ToString("0.00", inv) + "x as long; finishing order " + third.FinishingOrder;
     }
 
     /// <summary>

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Quoravel.App;
 using Quoravel.Engine;
 using Quoravel.Game;
 
@@ -5,10 +8,10 @@ namespace Quoravel.Game.Tests.Race;
 
 public class RepeatableRaceTests
 {
-    private static RaceOutcome BenchmarkRace()
+    private static RaceOutcome BenchmarkRace(int laps)
     {
         using var game = new TestGame(c => c with { Seed = 0, Draw = false });
-        return RaceBenchmark.Race(game.Host, RaceBenchmark.Scene, 2, 6);
+        return RaceBenchmark.Race(game.Host, RaceBenchmark.Scene, laps, 6);
     }
 
     /// <summary>
@@ -18,11 +21,47 @@ public class RepeatableRaceTests
     [Fact]
     public void The_same_race_twice_in_one_process_finishes_the_same()
     {
-        var first = BenchmarkRace();
-        var second = BenchmarkRace();
+        var first = BenchmarkRace(2);
+        var second = BenchmarkRace(2);
         Assert.Null(first.Error);
         Assert.Equal(6, first.Finished);
         Assert.Equal(first.FinishingOrder, second.FinishingOrder);
         Assert.Equal(first.Simulated, second.Simulated);
+    }
+
+    /// <summary>
+    /// The race benchmark in a process of its own (the application, started as a player starts it) finishes
+    /// as the same race does in this one: nothing in a race may depend on the process (hash seeds, the wall clock).
+    /// The child races three times; each of its races must match too.
+    /// </summary>
+    [Fact]
+    public void The_benchmark_race_in_another_process_finishes_as_it_does_in_this_one()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "qrv-race-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            psi.ArgumentList.Add(typeof(GameComposition).Assembly.Location);
+            foreach (var a in new[] { "--headless", "--seed", "0", "--data-dir", dir, "--bench", "race" }) psi.ArgumentList.Add(a);
+            using var child = Process.Start(psi)!;
+            var stdout = child.StandardOutput.ReadToEndAsync();
+            var stderr = child.StandardError.ReadToEndAsync();
+
+            var here = BenchmarkRace(3);
+
+            if (!child.WaitForExit(120_000)) { child.Kill(true); throw new TimeoutException("the race benchmark did not end"); }
+            Assert.True(child.ExitCode == 0, "exit " + child.ExitCode + "\n" + stderr.Result);
+            var orders = Regex.Matches(stdout.Result, "finishing order ([^\\n]*)").Select(m => m.Groups[1].Value.TrimEnd()).ToArray();
+            Assert.Equal(2, orders.Length);
+            Assert.Equal(6, here.Finished);
+            Assert.All(orders, o => Assert.Equal(here.FinishingOrder, o));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 }
