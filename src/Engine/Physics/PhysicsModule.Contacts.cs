@@ -262,14 +262,16 @@ public sealed partial class PhysicsModule
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is not (ITriggerHandler or ITriggerStayHandler) || !c.isActiveAndEnabled) continue;
+            // stays come every step for every pair: one type test per component for them
+            if (kind == EventKind.TriggerStay ? c is not ITriggerStayHandler : c is not ITriggerHandler) continue;
+            if (!c.isActiveAndEnabled) continue;
             try
             {
                 switch (kind)
                 {
-                    case EventKind.TriggerEnter: if (c is ITriggerHandler h) h.OnTriggerEnter(other); break;
-                    case EventKind.TriggerExit: if (c is ITriggerHandler x) x.OnTriggerExit(other); break;
-                    default: if (c is ITriggerStayHandler s) s.OnTriggerStay(other); break;
+                    case EventKind.TriggerEnter: ((ITriggerHandler)c).OnTriggerEnter(other); break;
+                    case EventKind.TriggerExit: ((ITriggerHandler)c).OnTriggerExit(other); break;
+                    default: ((ITriggerStayHandler)c).OnTriggerStay(other); break;
                 }
             }
             catch (Exception ex) { Log.Exception(ex, c.GetType().Name + "." + kind + " on \"" + go.RawName + "\""); }
