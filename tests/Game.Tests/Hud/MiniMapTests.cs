@@ -94,6 +94,23 @@ public class MiniMapTests : HudTest
         Assert.Equal(4f, CellV(Part("UI_hud_MiniMap"), MapQuad, 0.25f));
     }
 
+    /// <summary>The copy into the HUD texture takes a shortcut; it must give the plain resample's pixels exactly.</summary>
+    [Theory]
+    [InlineData(57, 31)]   // enlarged
+    [InlineData(440, 340)] // the same size, every sample between two pixels
+    [InlineData(1023, 777)] // reduced
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void TheFastResampleGivesThePlainResamplesPixels(int w, int h)
+    {
+        var rng = new Random(w * 1000 + h);
+        var pixels = new Color32[w * h];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = new Color32((byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256));
+        var source = new Texture2D(w, h, pixels, "noise");
+        var plain = UIMiniMapHandler.ScalePixels(source, 440, 340).Select(c => c.ToColor32()).ToArray();
+        Assert.Equal(plain, UIMiniMapHandler.ScalePixels32(source, 440, 340));
+    }
+
     [Fact]
     public void MissingPictureLeavesTheMapBlankAndTheRaceGoesOn()
     {

@@ -129,9 +129,71 @@ public class UIMiniMapHandler : Behaviour
             Log.Warning("UIMiniMapHandler: the mini-map quad has no texture with room for the map; the race runs without the map");
             return;
         }
-        var block = ScalePixels(picture, BlockWidth, BlockHeight);
-        target.SetPixels(target.width - 442, target.height - 342, BlockWidth, BlockHeight, block);
+        // straight into the stored pixels: the colour-by-colour route cost a race tens of milliseconds
+        var block = ScalePixels32(picture, BlockWidth, BlockHeight);
+        int x = target.width - 442, y = target.height - 342, tw = target.width;
+        var dst = target.RawPixels;
+        for (int j = 0; j < BlockHeight; j++)
+        {
+            int row = y + j;
+            if ((uint)row >= (uint)target.height) continue;
+            for (int i = 0; i < BlockWidth; i++)
+            {
+                int col = x + i;
+                if ((uint)col < (uint)tw) dst[row * tw + col] = block[j * BlockWidth + i];
+            }
+        }
         target.Apply();
+    }
+
+    private static readonly float[] Unit = Enumerable.Range(0, 256).Select(v => v / 255f).ToArray();
+
+    /// <summary>
+    /// <see cref="ScalePixels"/> as the 8-bit pixels a texture keeps, bit for bit the same: the sample
+    /// positions and weights are worked out once per column and per row instead of once per pixel.
+    /// </summary>
+    public static Color32[] ScalePixels32(Texture2D source, int width, int height)
+    {
+        var result = new Color32[width * height];
+        int sw = source.width, sh = source.height;
+        if (sw == 0 || sh == 0) return result;
+        var px = source.RawPixels;
+        var x0 = new int[width]; var x1 = new int[width]; var tx = new float[width];
+        for (int i = 0; i < width; i++)
+        {
+            float u = (float)i / width;
+            float f = u * sw - 0.5f;
+            int xf = (int)MathF.Floor(f);
+            tx[i] = Mathf.Clamp01(f - xf);
+            x0[i] = Math.Clamp(xf, 0, sw - 1);
+            x1[i] = Math.Clamp(xf + 1, 0, sw - 1);
+        }
+        for (int j = 0; j < height; j++)
+        {
+            float v = (float)j / height;
+            float f = v * sh - 0.5f;
+            int yf = (int)MathF.Floor(f);
+            float ty = Mathf.Clamp01(f - yf);
+            int r0 = Math.Clamp(yf, 0, sh - 1) * sw, r1 = Math.Clamp(yf + 1, 0, sh - 1) * sw;
+            for (int i = 0; i < width; i++)
+            {
+                Color32 a = px[r0 + x0[i]], b = px[r0 + x1[i]], c = px[r1 + x0[i]], d = px[r1 + x1[i]];
+                float t = tx[i];
+                result[j * width + i] = new Color32(
+                    Mix(a.r, b.r, c.r, d.r, t, ty), Mix(a.g, b.g, c.g, d.g, t, ty),
+                    Mix(a.b, b.b, c.b, d.b, t, ty), Mix(a.a, b.a, c.a, d.a, t, ty));
+            }
+        }
+        return result;
+    }
+
+    // Color.Lerp twice, then ToColor32, on one channel
+    private static byte Mix(byte a, byte b, byte c, byte d, float t, float ty)
+    {
+        float fa = Unit[a], fc = Unit[c];
+        float ab = fa + (Unit[b] - fa) * t;
+        float cd = fc + (Unit[d] - fc) * t;
+        return (byte)MathF.Round(Mathf.Clamp01(ab + (cd - ab) * ty) * 255f);
     }
 
     /// <summary>The source resampled bilinearly to width × height, row by row from the bottom.</summary>
