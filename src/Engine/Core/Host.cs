@@ -67,6 +67,8 @@ public abstract class Host
     {
         IsHeadless = headless;
         Clock = new Clock(() => RealTime);
+        // failed settings writes back off on this host's clock: a headless run's frames, never the machine's
+        SettingsStore.Clock = () => RealTime;
         Routines = new RoutineScheduler(Clock);
         Invokes = new InvokeScheduler(Clock);
         Scenes = new SceneManagerCore(this);

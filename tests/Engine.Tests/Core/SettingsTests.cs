@@ -195,3 +195,40 @@ public class SettingsBackOffTests : IDisposable
         Assert.Contains("2", File.ReadAllText(Settings.FilePath!));
     }
 }
+
+/// <summary>The back-off of failed writes on a headless host runs on its simulated clock, so a run repeats whatever the machine's speed.</summary>
+public class SettingsBackOffClockTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "qr-settings-clock-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+
+    public SettingsBackOffClockTests()
+    {
+        _host = FreshHost.Create();
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "blocked"), "");
+        Settings.Open(Path.Combine(_dir, "blocked", Settings.FileName));
+    }
+
+    public void Dispose()
+    {
+        _host.Shutdown();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_headless_host_tries_again_after_a_simulated_second_however_fast_its_frames_run()
+    {
+        Settings.SetInt("k", 1);
+        var triesAt = new List<int>();
+        for (int frame = 1; frame <= 150; frame++)
+        {
+            int before = Log.Count("Settings: cannot write", LogLevel.Warning);
+            _host.Frame();
+            if (Log.Count("Settings: cannot write", LogLevel.Warning) > before) triesAt.Add(frame);
+        }
+        // the first try at the first frame's end; the next one second (60 frames) later on the host's clock
+        Assert.Equal(2, triesAt.Count);
+        Assert.InRange(triesAt[1] - triesAt[0], 59, 61);
+    }
+}
