@@ -73,7 +73,8 @@ public static class TrackSceneBuilder
                 go.tag = "MainCamera";
                 var cam = go.GetComponent<Camera>();
                 if (cam != null) cam.cullingMask = ~(1 << Layers.HUD);
-                SceneSteps.AddAudio(go, "Resources_Packaged/Music/Music_" + scene.SceneName, true, true);
+                // a night track plays its day track's music: there is no night music, and asking for it first only logs a miss
+                SceneSteps.AddAudio(go, "Resources_Packaged/Music/Music_" + def.Scene, true, true);
                 var music = go.AddComponent<options_audiohandler>();
                 music.isMusic = true;
                 music.winMusic = RaceWiring.Clip("Sounds/Race_WinMusic");
