@@ -67,10 +67,11 @@ public static class ContentRegistry
     public static void PrepareTrack(TrackDef def, bool night)
     {
         var makers = All.Value.Makers;
-        var paths = HudArt.All.Select(a => a.path)
-            .Concat(SoundTable.Select(s => "Sounds/" + s.key))
-            .Append("Resources_Packaged/Music/Music_" + (night ? def.NightScene : def.Scene))
-            .Concat(def.Ambience.Select(a => "Resources_Packaged/Ambience/Ambience_" + a));
+        // the longest first, so that no long one starts last while the other workers sit idle
+        var paths = def.Ambience.Select(a => "Resources_Packaged/Ambience/Ambience_" + a)
+            .Prepend("Resources_Packaged/Music/Music_" + def.Scene)
+            .Concat(HudArt.All.Select(a => a.path))
+            .Concat(SoundTable.Select(s => "Sounds/" + s.key));
         var items = new List<(string, Func<object>)>();
         foreach (var p in paths) if (makers.TryGetValue(p, out var f)) items.Add((p, f));
         GeneratedData.Prepare(items);
