@@ -64,7 +64,7 @@ public static class ContentRegistry
     /// Before the first track scene of a process: its HUD pictures and sounds, and the shared ones, are
     /// generated side by side (<see cref="GeneratedData.Prepare"/>) instead of one after another.
     /// </summary>
-    public static void PrepareTrack(TrackDef def, bool night)
+    public static void PrepareTrack(TrackDef def)
     {
         var makers = All.Value.Makers;
         // the longest first, so that no long one starts last while the other workers sit idle

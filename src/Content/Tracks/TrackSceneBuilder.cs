@@ -46,8 +46,11 @@ public static class TrackSceneBuilder
 
     public static TrackScene Build(TrackDef def, bool night)
     {
-        ContentRegistry.PrepareTrack(def, night);
+        // the pictures and sounds are made on the workers while this thread lays out the track
+        var prepared = Task.Run(() => ContentRegistry.PrepareTrack(def));
         var l = TrackLayout.For(def);
+        var meshes = Meshes(l, night);
+        prepared.GetAwaiter().GetResult();
         var scene = new TrackScene { Def = def, Layout = l, Night = night, SceneName = night ? def.NightScene : def.Scene };
         GameObject Root(string name, Vector3 pos = default, Quaternion? rot = null, int layer = 0)
         {
@@ -183,7 +186,6 @@ public static class TrackSceneBuilder
         }
 
         // geometry
-        var meshes = Meshes(l, night);
         var track = Root("Track");
         // the ground is flat: one box under the whole track collides far more cheaply than its triangles
         AddMeshChild(track, meshes[0], Layers.Ground, false);
