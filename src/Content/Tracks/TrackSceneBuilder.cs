@@ -46,11 +46,13 @@ public static class TrackSceneBuilder
 
     public static TrackScene Build(TrackDef def, bool night)
     {
-        // the pictures and sounds are made on the workers while this thread lays out the track
+        // The pictures and sounds are made on the workers while this thread lays out the track. The
+        // layout is plain data: engine objects (the meshes) are made after the join, so that every
+        // object of the scene gets the same identity in every run.
         var prepared = Task.Run(() => ContentRegistry.PrepareTrack(def));
         var l = TrackLayout.For(def);
-        var meshes = Meshes(l, night);
         prepared.GetAwaiter().GetResult();
+        var meshes = Meshes(l, night);
         var scene = new TrackScene { Def = def, Layout = l, Night = night, SceneName = night ? def.NightScene : def.Scene };
         GameObject Root(string name, Vector3 pos = default, Quaternion? rot = null, int layer = 0)
         {
