@@ -64,13 +64,14 @@ public static class ContentRegistry
     /// Before the first track scene of a process: its HUD pictures and sounds, and the shared ones, are
     /// generated side by side (<see cref="GeneratedData.Prepare"/>) instead of one after another.
     /// </summary>
-    public static void PrepareTrack(TrackDef def, bool night)
+    public static void PrepareTrack(TrackDef def)
     {
         var makers = All.Value.Makers;
-        var paths = HudArt.All.Select(a => a.path)
-            .Concat(SoundTable.Select(s => "Sounds/" + s.key))
-            .Append("Resources_Packaged/Music/Music_" + (night ? def.NightScene : def.Scene))
-            .Concat(def.Ambience.Select(a => "Resources_Packaged/Ambience/Ambience_" + a));
+        // the longest first, so that no long one starts last while the other workers sit idle
+        var paths = def.Ambience.Select(a => "Resources_Packaged/Ambience/Ambience_" + a)
+            .Prepend("Resources_Packaged/Music/Music_" + def.Scene)
+            .Concat(HudArt.All.Select(a => a.path))
+            .Concat(SoundTable.Select(s => "Sounds/" + s.key));
         var items = new List<(string, Func<object>)>();
         foreach (var p in paths) if (makers.TryGetValue(p, out var f)) items.Add((p, f));
         GeneratedData.Prepare(items);
@@ -201,7 +202,7 @@ public static class ContentBenchmark
     public static string Run(Func<HeadlessHost> makeHost)
     {
         var host = makeHost();
-        var times = new List<double>();
+        var times = new List<(double ms, string scene)>();
         try
         {
             var sw = new System.Diagnostics.Stopwatch();
@@ -211,12 +212,14 @@ public static class ContentBenchmark
                     sw.Restart();
                     host.Scenes.LoadNow(name);
                     sw.Stop();
-                    times.Add(sw.Elapsed.TotalMilliseconds);
+                    times.Add((sw.Elapsed.TotalMilliseconds, name));
                 }
         }
         finally { host.Shutdown(); }
-        times.Sort();
-        double median = times.Count % 2 == 1 ? times[times.Count / 2] : (times[times.Count / 2 - 1] + times[times.Count / 2]) / 2;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "scenes: {0:0.0} ms slowest, {1:0.0} ms median", times[^1], median);
+        var ms = times.Select(t => t.ms).Order().ToList();
+        double median = ms.Count % 2 == 1 ? ms[ms.Count / 2] : (ms[ms.Count / 2 - 1] + ms[ms.Count / 2]) / 2;
+        // the slowest by name: the first scene of a process pays for what all scenes share
+        var slowest = times.MaxBy(t => t.ms);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "scenes: {0:0.0} ms slowest ({1}), {2:0.0} ms median", ms[^1], slowest.scene, median);
     }
 }

@@ -42,7 +42,8 @@ public static class GeneratedData
             foreach (var it in items)
                 if (!Kept.ContainsKey(it.path)) missing.Add(it);
         if (missing.Count < 2) return;
-        Parallel.ForEach(missing, it =>
+        // one item at a time to whichever worker is free: the items differ a hundredfold in cost
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(missing, loadBalance: true), it =>
         {
             object? copy;
             try { copy = Keep(it.make()); }

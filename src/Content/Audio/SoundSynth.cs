@@ -97,10 +97,14 @@ public static class SoundSynth
     public static AudioClip Jingle(string name, float baseFreq, int notes, float step = 0.09f)
     {
         float len = notes * step + 0.25f;
+        // each note's pitch once, not once a sample
+        int[] semitones = { 0, 4, 7, 12, 16, 19, 24 };
+        var pitch = new float[notes];
+        for (int k = 0; k < notes; k++) pitch[k] = baseFreq * MathF.Pow(2f, semitones[k % 7] / 12f);
         return PureClip(name, len, (t, _) =>
         {
             int k = Math.Min(notes - 1, (int)(t / step));
-            float f = baseFreq * MathF.Pow(2f, new[] { 0, 4, 7, 12, 16, 19, 24 }[k % 7] / 12f);
+            float f = pitch[k];
             float lt = t - k * step;
             return 0.35f * Env(lt, 0.004f, step * 2.5f) * (MathF.Sin(2 * MathF.PI * f * t) + 0.3f * MathF.Sin(4 * MathF.PI * f * t));
         });

@@ -153,13 +153,17 @@ public static class HudArt
     {
         int w = 1024, h = 192;
         var c = new HudCanvas(w, h);
-        c.Shade(0, 0, w, h, (x, y) =>
-        {
-            float d = HudCanvas.RoundRectDistance(x, y, 4, 4, w - 4, h - 4, 20);
-            bool dark = ((int)(x / 32f) + (int)(y / 32f)) % 2 == 0;
-            var col = d > -5 ? Ink : dark ? new Color(0.08f, 0.08f, 0.1f, 1f) : new Color(0.95f, 0.95f, 0.95f, 1f);
-            return (col, HudCanvas.Cover(d));
-        });
+        var darkSquare = new Color(0.08f, 0.08f, 0.1f, 1f);
+        var lightSquare = new Color(0.95f, 0.95f, 0.95f, 1f);
+        for (int iy = 0; iy < h; iy++)
+            for (int ix = 0; ix < w; ix++)
+            {
+                float x = ix + 0.5f, y = iy + 0.5f;
+                float d = HudCanvas.RoundRectDistance(x, y, 4, 4, w - 4, h - 4, 20);
+                bool dark = ((int)(x / 32f) + (int)(y / 32f)) % 2 == 0;
+                float cover = HudCanvas.Cover(d);
+                if (cover > 0f) c.Blend(ix, iy, d > -5 ? Ink : dark ? darkSquare : lightSquare, cover);
+            }
         c.Panel(250, 40, w - 250, h - 40, 22, Dark(0.92f), Dark(0.92f), Color.white, 3f);
         Text(c, "FINISH", w * 0.5f, h * 0.5f, 78, new Color(1f, 0.85f, 0.2f));
         return c.ToTexture("Flags");

@@ -46,8 +46,13 @@ public static class TrackSceneBuilder
 
     public static TrackScene Build(TrackDef def, bool night)
     {
-        ContentRegistry.PrepareTrack(def, night);
+        // The pictures and sounds are made on the workers while this thread lays out the track. The
+        // layout is plain data: engine objects (the meshes) are made after the join, so that every
+        // object of the scene gets the same identity in every run.
+        var prepared = Task.Run(() => ContentRegistry.PrepareTrack(def));
         var l = TrackLayout.For(def);
+        prepared.GetAwaiter().GetResult();
+        var meshes = Meshes(l, night);
         var scene = new TrackScene { Def = def, Layout = l, Night = night, SceneName = night ? def.NightScene : def.Scene };
         GameObject Root(string name, Vector3 pos = default, Quaternion? rot = null, int layer = 0)
         {
@@ -73,7 +78,8 @@ public static class TrackSceneBuilder
                 go.tag = "MainCamera";
                 var cam = go.GetComponent<Camera>();
                 if (cam != null) cam.cullingMask = ~(1 << Layers.HUD);
-                SceneSteps.AddAudio(go, "Resources_Packaged/Music/Music_" + scene.SceneName, true, true);
+                // a night track plays its day track's music: there is no night music, and asking for it first only logs a miss
+                SceneSteps.AddAudio(go, "Resources_Packaged/Music/Music_" + def.Scene, true, true);
                 var music = go.AddComponent<options_audiohandler>();
                 music.isMusic = true;
                 music.winMusic = RaceWiring.Clip("Sounds/Race_WinMusic");
@@ -182,7 +188,6 @@ public static class TrackSceneBuilder
         }
 
         // geometry
-        var meshes = Meshes(l, night);
         var track = Root("Track");
         // the ground is flat: one box under the whole track collides far more cheaply than its triangles
         AddMeshChild(track, meshes[0], Layers.Ground, false);

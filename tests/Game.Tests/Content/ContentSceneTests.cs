@@ -11,6 +11,7 @@ public sealed class ContentHost : IDisposable
 {
     private readonly TestGame _game = new();
     public HeadlessHost Host => _game.Host;
+    public RecordingAudioBackend Audio => _game.Audio;
     public void Dispose() => _game.Dispose();
     /// <summary>Errors other than the notices of stand-ins for pieces not built yet.</summary>
     public List<LogLine> Errors() => Log.Captured.Where(l => l.Level == LogLevel.Error && !StandIn.IsNotice(l)).ToList();
@@ -269,6 +270,21 @@ public class ContentSoundTests
         Assert.Equal(4f, Resources.Load<AudioClip>("Sounds/StartCountdown")!.length, 2);
         // every ambience child of every track has its clip
         foreach (var d in TrackCatalog.All) foreach (var a in d.Ambience) Assert.NotNull(Resources.Load<AudioClip>("Resources_Packaged/Ambience/Ambience_" + a));
+    }
+
+    [Theory]
+    [InlineData("Track5", "Music_Track5")]
+    [InlineData("Track5_Night", "Music_Track5")]
+    [InlineData("Track26_Night", "Music_Track26")]
+    public void A_track_plays_its_day_music_by_day_and_by_night_without_a_missing_resource(string scene, string music)
+    {
+        using var c = new ContentHost();
+        c.Host.LoadFirstScene(scene);
+        c.Host.RunFrames(2);
+        var source = GameObject.Find("Main Camera")!.GetComponent<AudioSource>()!;
+        Assert.Same(Resources.Load<AudioClip>("Resources_Packaged/Music/" + music), source.clip);
+        Assert.Contains(c.Audio.played, r => r.source == source && r.clip == music && r.loop);
+        Assert.DoesNotContain(Log.Captured, l => l.Level >= LogLevel.Warning && l.Text.Contains("Music_", StringComparison.Ordinal));
     }
 
     [Fact]
