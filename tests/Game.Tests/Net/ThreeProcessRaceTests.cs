@@ -82,11 +82,9 @@ public class ThreeProcessRaceTests
             }
             var copies = new List<Copy>();
             for (int i = 0; i < processes.Count; i++)
-            {
-                string name = scripts[i].name, stdout = await outs[i], stderr = await errs[i];
-                Assert.True(processes[i].ExitCode == 0, name + " exited with " + processes[i].ExitCode + ":\n" + stdout + stderr);
-                copies.Add(new Copy(name, stdout, File.ReadAllText(Path.Combine(root, name, GameApp.LogFileName))));
-            }
+                copies.Add(new Copy(scripts[i].name, await outs[i] + await errs[i], File.ReadAllText(Path.Combine(root, scripts[i].name, GameApp.LogFileName))));
+            // a step one copy waits for in vain is often another copy's failure: all three are shown
+            Assert.True(processes.All(p => p.ExitCode == 0), string.Join("\n", copies.Select((c, i) => c.Name + " exited with " + processes[i].ExitCode + ":\n" + c.Out)));
             var names = scripts.Select(s => s.name).ToArray();
             var netIDs = copies.ToDictionary(c => c.Name, c => c.Field("lobby", "netID"));
             var cars = copies.ToDictionary(c => c.Name, c => c.Field("ready", "car"));

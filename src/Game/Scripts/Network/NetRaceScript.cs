@@ -22,9 +22,7 @@ public class NetRaceScript : Behaviour
     /// <summary>Degrees off the aim before a steering key goes down.</summary>
     public const float kSteerDeadZone = 4f;
     /// <summary>The host waits this long after its results are whole, so every peer shows its own before the lobby.</summary>
-    public const float kResultsGraceSeconds = 5f;
-    /// <summary>A joined player stays this long in the lobby after the race before it leaves.</summary>
-    public const float kLobbyHoldSeconds = 6f;
+    public const float kResultsGraceSeconds = 8f;
 
     /// <summary>Steering aim for a level and direction: from a car's position, the point to drive at.</summary>
     public delegate Func<Vector3, Vector3>? CourseGuide(int level, bool reverse);
@@ -200,14 +198,26 @@ public class NetRaceScript : Behaviour
 
         if (_plan.Host)
         {
-            // the host stays until the others have left, so nobody is taken down the host-lost road
-            yield return Until("others leaving", () => MultiplayerGUI.playerCount <= 1);
+            // The host sets the laps of a next race until the others have gone, and stays till then, so
+            // nobody is taken down the host-lost road. It presses again each second: a player still on
+            // its way back to the menu has no lobby yet to take the settings.
+            _step = "others leaving";
+            float nextPress = 0f;
+            while (MultiplayerGUI.playerCount > 1)
+            {
+                if (Time.realtimeSinceStartup >= nextPress && Screen != null)
+                {
+                    Screen.ToggleLaps();
+                    nextPress = Time.realtimeSinceStartup + 1f;
+                }
+                yield return null;
+            }
         }
         else
         {
-            // a player stays a moment, so the host comes back to a full lobby
-            _step = "lobby hold";
-            yield return RealSeconds(kLobbyHoldSeconds);
+            // a player leaves once the host is back too: its lobby shows the host's laps for a next race
+            int raced = GameManager.race_NumLaps;
+            yield return Until("host back in the lobby", () => MenuLogic.Instance != null && MenuLogic.Instance.currentMpLaps != raced);
         }
         _step = "leaving";
         Screen!.TappedBack();
