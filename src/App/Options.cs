@@ -36,8 +36,9 @@ public sealed class Options
         "  --net-host PORT     developer: host nearby play on this UDP port in the harness screen until the guest leaves\n" +
         "  --net-join IP:PORT  developer: join that host from the harness screen, ping it once, then quit\n" +
         "  --net-race SCRIPT   developer, with --headless: from the start-up chain, host or join a nearby lobby through the\n" +
-        "                      multiplayer screen, press the car button, ready, start (host), race on the arrow keys, go\n" +
-        "                      back to the lobby, leave and quit; prints \"NETRACE ...\" lines (exit code 1 when a step fails).\n" +
+        "                      multiplayer screen, press the car button, ready, start (host), race on the keys (throttle,\n" +
+        "                      arrows toward the track's centre line), back to the lobby, leave and quit; prints\n" +
+        "                      \"NETRACE ...\" lines, exit code 1 when a step does not come within the limit (default 120 s).\n" +
         "                      SCRIPT: " + Quoravel.Game.NetRacePlan.Syntax + "\n" +
         "  --games-service-dir DIR  where the local games service keeps its cloud (default: inside the data folder)\n" +
         "  --verbose           echo every log line to the console (it shows warnings and errors otherwise)\n" +
