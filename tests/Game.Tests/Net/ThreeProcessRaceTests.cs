@@ -111,7 +111,11 @@ public class ThreeProcessRaceTests
                 Assert.Equal(names.Order(StringComparer.Ordinal), rows.Select(r => r[1]).Order(StringComparer.Ordinal));
                 Assert.All(rows, r => Assert.Equal(cars[r[1]], r[2]));
 
-                Assert.Equal(names.Order(StringComparer.Ordinal), c.Field("lobby-again", "players").Split(';').Order(StringComparer.Ordinal));
+                // back in the lobby: the host, which stays till the others have gone, finds all three; a
+                // player finds itself and the host (the other player may have left already)
+                var lobby = c.Field("lobby-again", "players").Split(';');
+                if (c == copies[0]) Assert.Equal(names.Order(StringComparer.Ordinal), lobby.Order(StringComparer.Ordinal));
+                else Assert.Subset(lobby.ToHashSet(StringComparer.Ordinal), new HashSet<string>(StringComparer.Ordinal) { c.Name, copies[0].Name });
                 Assert.Contains("NETRACE done", c.Out);
                 Assert.DoesNotContain("rejected", c.Log);
                 Assert.DoesNotContain("NetService: no live instance found", c.Log);
