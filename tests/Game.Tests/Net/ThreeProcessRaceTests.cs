@@ -96,7 +96,7 @@ public class ThreeProcessRaceTests
             {
                 Assert.Equal(c.Name, c.Field("lobby", "name"));
                 // every copy built the same three cars, once each, on the same track
-                Assert.Equal("Track1", c.Field("race", "track"));
+                Assert.Equal(("Track1", "1"), (c.Field("race", "track"), c.Field("race", "laps")));
                 Assert.Equal(netIDs.Values.Select(id => "Car" + id + ":1").Order(StringComparer.Ordinal), c.Field("race", "cars").Split(';'));
                 // the others' cars drove away from the grid on this copy, moved only by their sync frames
                 var moved = c.Field("results", "moved").Split(';').Select(m => m.Split(':')).ToDictionary(m => m[0], m => float.Parse(m[1], CultureInfo.InvariantCulture));

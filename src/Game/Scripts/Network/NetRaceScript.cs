@@ -21,6 +21,8 @@ public class NetRaceScript : Behaviour
     public const float kAimAhead = 9f;
     /// <summary>Degrees off the aim before a steering key goes down.</summary>
     public const float kSteerDeadZone = 4f;
+    /// <summary>The lobby stands all ready this long before the host presses Start.</summary>
+    public const float kStartHandSeconds = 1f;
     /// <summary>The host waits this long after its results are whole, so every peer shows its own before the lobby.</summary>
     public const float kResultsGraceSeconds = 8f;
 
@@ -122,8 +124,17 @@ public class NetRaceScript : Behaviour
 
         if (_plan.Host)
         {
-            yield return Until("everyone ready", () => KeepReady() && MultiplayerGUI.playerCount == _plan.Players && MultiplayerGUI.IsEveryoneReady()
-                                                        && Screen != null && Screen.startBtnCanvas != null && Screen.startBtnCanvas.interactable);
+            // a player's hand is not as quick as a frame: the lobby stands all ready a moment before the
+            // start, so the host's welcome of the last player (the race settings again) goes out first
+            float readySince = -1f;
+            yield return Until("everyone ready", () =>
+            {
+                bool all = KeepReady() && MultiplayerGUI.playerCount == _plan.Players && MultiplayerGUI.IsEveryoneReady()
+                           && Screen != null && Screen.startBtnCanvas != null && Screen.startBtnCanvas.interactable;
+                if (!all) readySince = -1f;
+                else if (readySince < 0f) readySince = Time.realtimeSinceStartup;
+                return all && Time.realtimeSinceStartup - readySince >= kStartHandSeconds;
+            });
             Say("start players=" + string.Join(";", MultiplayerGUI.players.Select(p => p._userName)));
             Screen!.StartGame();
         }
@@ -142,7 +153,7 @@ public class NetRaceScript : Behaviour
             if (StateMachine.currentState is TutorialState card) card.TapOkay();
             return race.ready;
         });
-        Say("race role=" + Role + " track=" + track + " " + CarCensus());
+        Say("race role=" + Role + " track=" + track + " laps=" + GameManager.race_NumLaps.ToString(CultureInfo.InvariantCulture) + " " + CarCensus());
 
         var start = new Dictionary<string, Vector3>(StringComparer.Ordinal);
         var farthest = new Dictionary<string, float>(StringComparer.Ordinal);
