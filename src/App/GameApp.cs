@@ -19,16 +19,39 @@ public static class GameApp
         Seed = o.Seed,
         Nearby = o.NetHost is int port ? new Quoravel.Game.LanNearbyNetwork(new Quoravel.Game.LanNearbyOptions { HostPort = port })
                : o.NetJoin is { } join ? new Quoravel.Game.LanNearbyNetwork(new Quoravel.Game.LanNearbyOptions { DiscoveryTargets = new[] { join } })
+               : o.NetRace is { } plan ? new Quoravel.Game.LanNearbyNetwork(NearbyFor(plan))
                : null,
         GamesServiceFolder = o.GamesServiceDir,
     };
 
-    private static bool Networked(Options o) => o.NetHost != null || o.NetJoin != null;
+    private static bool Networked(Options o) => o.NetHost != null || o.NetJoin != null || o.NetRace != null;
+
+    /// <summary>
+    /// An unattended race asks only where it is told: the host binds its port (its short search before
+    /// hosting asks that port on this machine), a joining copy asks the host's address. So copies on one
+    /// machine find each other without a broadcast.
+    /// </summary>
+    public static Quoravel.Game.LanNearbyOptions NearbyFor(Quoravel.Game.NetRacePlan plan) => plan.Host
+        ? new Quoravel.Game.LanNearbyOptions { HostPort = plan.Port, DiscoveryTargets = new[] { new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, plan.Port) } }
+        : new Quoravel.Game.LanNearbyOptions { DiscoveryTargets = new[] { plan.At! } };
+
+    /// <summary>Steering for the unattended race: a point on the track's centre line a little ahead of the car.</summary>
+    private static Func<Vector3, Vector3>? CourseGuide(int level, bool reverse)
+    {
+        if (level < 1) return null;
+        var layout = Quoravel.Content.Tracks.TrackLayout.For(Quoravel.Content.Tracks.TrackCatalog.ForLevel(level));
+        float ahead = reverse ? -Quoravel.Game.NetRaceScript.kAimAhead : Quoravel.Game.NetRaceScript.kAimAhead;
+        return p =>
+        {
+            var (s, _, _) = layout.Project(p);
+            return layout.PointAt(layout.Wrap(s + ahead), 0f);
+        };
+    }
 
     /// <summary>The developer's nearby options open the harness screen and run it unattended.</summary>
     private static void StartNetworking(Options o)
     {
-        if (!Networked(o)) return;
+        if (o.NetHost == null && o.NetJoin == null) return;
         var harness = FindHarness();
         if (harness == null) return;
         if (o.NetHost != null) harness.HostUnattended();
@@ -121,8 +144,9 @@ public static class GameApp
     {
         using var game = GameComposition.Headless(ChoiceFor(o));
         var host = game.Headless!;
-        if (!Start(game, o.Scene ?? (Networked(o) ? Quoravel.Game.NearbyTestHarness.kSceneName : FirstScene))) return 2;
+        if (!Start(game, o.Scene ?? (o.NetHost != null || o.NetJoin != null ? Quoravel.Game.NearbyTestHarness.kSceneName : FirstScene))) return 2;
         StartNetworking(o);
+        var script = o.NetRace is { } plan ? Quoravel.Game.NetRaceScript.Create(plan, game.Input!, CourseGuide) : null;
         int frames = o.Frames ?? int.MaxValue;
         // a session with other computers runs on the wall clock: frames keep pace with real time
         var pace = System.Diagnostics.Stopwatch.StartNew();
@@ -134,6 +158,11 @@ public static class GameApp
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
         Log.Info("QuoravelRacing: ran " + Time.frameCount + " frames headless in scene \"" + SceneManager.activeSceneName + "\"");
+        if (script != null && !script.finished)
+        {
+            if (!script.failed) Log.Error("QuoravelRacing: the unattended race stopped at \"" + script.step + "\" when the frames ran out");
+            return 1;
+        }
         return 0;
     }
 
@@ -149,7 +178,7 @@ public static class GameApp
         using (game)
         {
             var host = (DesktopHost)game.Host;
-            if (!Start(game, o.Scene ?? (Networked(o) ? Quoravel.Game.NearbyTestHarness.kSceneName : FirstScene))) return 2;
+            if (!Start(game, o.Scene ?? (o.NetHost != null || o.NetJoin != null ? Quoravel.Game.NearbyTestHarness.kSceneName : FirstScene))) return 2;
             StartNetworking(o);
             if (o.Frames is int frames)
             {

@@ -20,6 +20,8 @@ public sealed class Options
     public int? NetHost;
     /// <summary>Developer: join the host at this address, ping it once through the harness screen, then quit.</summary>
     public System.Net.IPEndPoint? NetJoin;
+    /// <summary>Developer: play one multiplayer race unattended through the menus, headless.</summary>
+    public Quoravel.Game.NetRacePlan? NetRace;
 
     public const string Usage =
         "Usage: QuoravelRacing [options]\n" +
@@ -33,6 +35,11 @@ public sealed class Options
         "  --touch             behave as the phone build: the mouse is a finger, on-screen controls live\n" +
         "  --net-host PORT     developer: host nearby play on this UDP port in the harness screen until the guest leaves\n" +
         "  --net-join IP:PORT  developer: join that host from the harness screen, ping it once, then quit\n" +
+        "  --net-race SCRIPT   developer, with --headless: from the start-up chain, host or join a nearby lobby through the\n" +
+        "                      multiplayer screen, press the car button, ready, start (host), race on the keys (throttle,\n" +
+        "                      arrows toward the track's centre line), back to the lobby, leave and quit; prints\n" +
+        "                      \"NETRACE ...\" lines, exit code 1 when a step does not come within the limit (default 120 s).\n" +
+        "                      SCRIPT: " + Quoravel.Game.NetRacePlan.Syntax + "\n" +
         "  --games-service-dir DIR  where the local games service keeps its cloud (default: inside the data folder)\n" +
         "  --verbose           echo every log line to the console (it shows warnings and errors otherwise)\n" +
         "  --help              show this text";
@@ -113,6 +120,12 @@ public sealed class Options
                     o.NetJoin = ep;
                     break;
                 }
+                case "--net-race":
+                {
+                    if (!Quoravel.Game.NetRacePlan.TryParse(Next(), out var plan, out var why)) { error = "--net-race: " + why + " (" + Quoravel.Game.NetRacePlan.Syntax + ")"; return null; }
+                    o.NetRace = plan;
+                    break;
+                }
                 default:
                     error = "unknown option \"" + a + "\"";
                     return null;
@@ -120,6 +133,9 @@ public sealed class Options
         }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs the window (leave out --headless)"; return null; }
         if (o.NetHost != null && o.NetJoin != null) { error = "--net-host and --net-join cannot go together"; return null; }
+        if (o.NetRace != null && (o.NetHost != null || o.NetJoin != null)) { error = "--net-race cannot go with --net-host or --net-join"; return null; }
+        if (o.NetRace != null && !o.Headless) { error = "--net-race needs --headless (it drives the keys itself)"; return null; }
+        if (o.NetRace != null && o.Scene != null) { error = "--net-race starts from the start-up chain; leave out --scene"; return null; }
         return o;
     }
 }

@@ -33,7 +33,8 @@ public static class OtherScenes
         var store = Named<DataStoreInitialization>("DataStore");
         store.gameObject.AddComponent<PlayTimeTracker>();
         Named<SocialKit>("SocialKit");
-        Named<NetService>("NetworkManager");
+        // the network session lives on this object, and a session outlives the menu and track loads
+        EngineObject.DontDestroyOnLoad(Named<NetService>("NetworkManager").gameObject);
         Screens.MenuScreens.BuildTitleCard();
         Named<PackedContentUnpacker>("PackedContentUnpacker");
         Named<LanguageHandler>("LanguageHandler");
