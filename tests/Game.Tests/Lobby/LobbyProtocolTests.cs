@@ -272,4 +272,47 @@ public class LobbyProtocolTests : LobbyTest
         Assert.Empty(Order);
         Assert.Equal(MultiplayerGUIState.ChooseServerOrClientMode, Gui._menuState);
     }
+    [Fact]
+    public void AReadyGivenBeforeTheHostIsBackFromTheRaceReachesTheHostWhenItReturns()
+    {
+        LoadLobby();
+        JoinLobby(ClientA);
+        Hub.Deliver("host", PlayerMessage(Packed(HostID, "Hosty")));
+        Gui.Deactivate(); // racing
+
+        // back first: our record goes out (not ready), then we tap Ready while the host still races
+        LoadLobby();
+        MultiplayerGUI.ClearAllReadyFlags();
+        Gui.AnnounceBackInLobby();
+        Gui.SetReady(true);
+        Hub.Sent.Clear();
+
+        // the host comes back, clears its flags and announces itself: we answer once with our record
+        Hub.Deliver("host", PlayerMessage(Packed(HostID, "Hosty")));
+        Assert.Equal(new[] { Player + ":" + Packed(ClientA, "LocalPlayerName", ready: true) }, CallsTo("host"));
+        Hub.Sent.Clear();
+        Hub.Deliver("host", PlayerMessage(Packed(HostID, "Hosty", car: 2)));
+        Assert.Empty(CallsTo("host"));
+    }
+
+    [Fact]
+    public void BackFromARaceTheHostAnnouncesItsClearedRecordAndAnswersNothing()
+    {
+        LoadLobby();
+        HostLobby();
+        string epA = Joins(ClientA, "Anna");
+        Gui.SetReady(true);
+        Gui.Deactivate();
+
+        LoadLobby();
+        Hub.Sent.Clear();
+        MultiplayerGUI.ClearAllReadyFlags();
+        Gui.AnnounceBackInLobby();
+        Assert.Equal(new[] { Player + ":" + Packed(HostID, "LocalPlayerName") }, CallsTo(epA));
+        Hub.Sent.Clear();
+        Hub.Deliver(epA, PlayerMessage(Packed(ClientA, "Anna", ready: true)));
+        Host.Frame();
+        Assert.Empty(CallsTo(epA).Where(c => c.StartsWith(Player, StringComparison.Ordinal) && c.Contains(HostID, StringComparison.Ordinal)));
+        Assert.True(MultiplayerGUI.players.Single(p => p._netID == ClientA)._isReady);
+    }
 }

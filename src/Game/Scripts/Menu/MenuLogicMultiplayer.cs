@@ -80,6 +80,7 @@ public partial class MenuLogic
         }
         gui.Activate();
         MultiplayerGUI.ClearAllReadyFlags();
+        gui.AnnounceBackInLobby();
         gui.ChangeMenuState(MultiplayerGUIState.Lobby);
     }
 

@@ -50,6 +50,8 @@ public partial class MultiplayerGUI : Behaviour
     public float _timer;
 
     private bool _subscribed;
+    // back from a race, a client answers the host's first record with its own (see AnnounceBackInLobby)
+    private bool _answerHostsReturn;
 
     public static int playerCount => _connectedPlayers?.Count ?? 0;
 
@@ -182,6 +184,18 @@ public partial class MultiplayerGUI : Behaviour
         _raceSettingsNumLaps = numLaps;
         _raceSettingsDifficulty = upgradeLevel;
         SendRaceInfoNetworkMessage();
+    }
+
+    /// <summary>
+    /// Back in the lobby from a race: what peers sent while this copy was still racing (or on the
+    /// results) found no lobby here, and what we send now finds none on peers still racing. So each
+    /// copy announces its record, and a client answers the host's first record after that with its
+    /// own, which gives the host whatever the client chose (a ready included) before it came back.
+    /// </summary>
+    public void AnnounceBackInLobby()
+    {
+        _answerHostsReturn = NetService.isConnected && !NetService.isServer;
+        SendPlayerInfoNetworkMessage(NetService.netID);
     }
 
     public static void ClearAllReadyFlags()
@@ -349,10 +363,17 @@ public partial class MultiplayerGUI : Behaviour
         {
             Log.Info(incoming._netID + " already exists, with " + existing.PackItself() + " so update it to " + incoming.PackItself());
             existing.CopyFrom(incoming);
-            return;
         }
-        _connectedPlayers.Add(incoming);
-        SortPlayers();
+        else
+        {
+            _connectedPlayers.Add(incoming);
+            SortPlayers();
+        }
+        if (_answerHostsReturn && string.Equals(incoming._netID, NetService.serverNetID, StringComparison.Ordinal))
+        {
+            _answerHostsReturn = false;
+            SendPlayerInfoNetworkMessage(NetService.netID);
+        }
     }
 
     /// <summary>Parses race settings whole: track ";" difficulty ";" laps, each in the lobby's range.</summary>
