@@ -120,8 +120,11 @@ public class LobbyProtocolTests : LobbyTest
         Hub.Sent.Clear();
         Gui.LaunchGame();
 
-        // every peer launches; here: the race is set up from the lobby in order and our record goes out not ready
-        Assert.Contains(Launch + ":" + HostID, CallsTo(ep));
+        // every peer launches, the race settings just ahead of it; here: the race is set up from the
+        // lobby in order and our record goes out not ready
+        var calls = CallsTo(ep);
+        int launchAt = calls.IndexOf(Launch + ":" + HostID);
+        Assert.True(launchAt > 0 && calls.LastIndexOf(Race + ":5;1;3", launchAt) >= 0, string.Join(" | ", calls));
         Assert.Contains(Player + ":" + Packed(HostID, "LocalPlayerName", 0, 0, ready: false), CallsTo(ep));
         Assert.False(Gui.enabled);
         Assert.Equal(gameMode.multiplayer, GameManager.game_Mode);

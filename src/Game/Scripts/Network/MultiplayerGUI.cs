@@ -212,7 +212,13 @@ public partial class MultiplayerGUI : Behaviour
 
     public void LaunchGame()
     {
-        if (IsEveryoneReady()) NetService.BroadcastMessageToEveryone(this, nameof(HostLaunchGame), NetService.netID, true);
+        if (IsEveryoneReady())
+        {
+            // the settings again, just ahead of the launch on the same ordered channel: a player who
+            // got ready before the host's welcome reached it would otherwise race on its defaults
+            SendRaceInfoNetworkMessage();
+            NetService.BroadcastMessageToEveryone(this, nameof(HostLaunchGame), NetService.netID, true);
+        }
         AnalyticsMediator.FireEvent("Multiplayer:StartedGame");
         int track = _raceSettingsTrack;
         AnalyticsMediator.FireEvent("Multiplayer:Track:" + ((uint)track < (uint)GameManager.levelDisplayName.Length ? GameManager.levelDisplayName[track] : track.ToString(CultureInfo.InvariantCulture)));
