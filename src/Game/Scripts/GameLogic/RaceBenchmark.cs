@@ -10,6 +10,9 @@ public sealed record RaceOutcome(float Simulated, double WallSeconds, int[] Posi
     /// <summary>What the race asked of the physics world, when it was recorded.</summary>
     public PhysicsLoad? Physics { get; init; }
 
+    /// <summary>Bytes allocated on the racing thread while the race ran.</summary>
+    public long Allocated { get; init; }
+
     public int Finished => Positions.Count(p => p >= 0);
     public double RealTimeRatio => Simulated / Math.Max(WallSeconds, 1e-6);
 
@@ -53,6 +56,7 @@ public static class RaceBenchmark
         // building the scene and its generated art is the scenes benchmark's
         host.LoadFirstScene(scene);
         var load = recordPhysics ? PhysicsModule.For(host).StartRecording() : null;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         var logic = Base_GameLogic_NEW.instance;
         if (logic == null) return none with { Error = "race: the scene \"" + scene + "\" has no race controller" };
@@ -71,9 +75,10 @@ public static class RaceBenchmark
             if (Finished(GameManager.race_NumCars)) break;
         }
         wall.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int n = GameManager.race_NumCars;
         return new RaceOutcome(Time.time, wall.Elapsed.TotalSeconds, GameManager.race_PlayerInFinishedPosition.Take(n).ToArray(),
-            GameManager.race_PlayerRaceTime.Take(n).ToArray(), left, null) { Physics = load };
+            GameManager.race_PlayerRaceTime.Take(n).ToArray(), left, null) { Physics = load, Allocated = allocated };
     }
 
     private static bool Finished(int cars)
