@@ -67,10 +67,30 @@ public sealed class UiModule : HostModule
     /// <summary>Active root canvases in drawing order (camera canvases by depth first, then overlays), stable.</summary>
     public IReadOnlyList<Canvas> SortedCanvases()
     {
-        var all = EngineObject.FindObjectsOfType<Canvas>().Where(c => c.isRootCanvas).ToList();
-        var cams = all.Where(c => c.UsesCamera).OrderBy(c => c.worldCamera!.Depth).ThenBy(c => c.sortingOrder);
-        var overlays = all.Where(c => !c.UsesCamera).OrderBy(c => c.sortingOrder);
-        return cams.Concat(overlays).ToList();
+        var cams = new List<Canvas>();
+        var overlays = new List<Canvas>();
+        foreach (var c in EngineObject.FindObjectsOfType<Canvas>())
+            if (c.isRootCanvas) (c.UsesCamera ? cams : overlays).Add(c);
+        InsertionSort(cams, static (a, b) =>
+        {
+            int d = a.worldCamera!.Depth.CompareTo(b.worldCamera!.Depth);
+            return d != 0 ? d : a.sortingOrder.CompareTo(b.sortingOrder);
+        });
+        InsertionSort(overlays, static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        cams.AddRange(overlays);
+        return cams;
+    }
+
+    // stable, and without the allocations of a query: a frame has a handful of canvases
+    private static void InsertionSort(List<Canvas> list, Comparison<Canvas> compare)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && compare(list[j], item) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
     }
 
     /// <summary>Lays out every canvas now: follows parent sizes and runs the layout groups, parents first.</summary>
@@ -85,11 +105,34 @@ public sealed class UiModule : HostModule
     {
         if (!go.activeInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
-        if (rt is not null) rt.Sync();
-        foreach (var g in go.GetComponents<LayoutGroup>())
-            if (g.enabled) g.SetLayoutNow();
+        Rect? own = null;
+        if (rt is not null) { rt.Sync(); own = rt.rect; }
+        RunLayoutGroups(go);
+        LayoutChildren(go, own);
+    }
+
+    // below the canvas each element's rect is worked out once, from its parent's, on the way down
+    private static void Layout(GameObject go, Rect? parent)
+    {
+        if (!go.activeInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        Rect? own = rt is not null ? rt.Sync(parent) : null;
+        RunLayoutGroups(go);
+        LayoutChildren(go, own);
+    }
+
+    private static void LayoutChildren(GameObject go, Rect? own)
+    {
+        // a layout group sets its children's anchors and sizes, never its own, so the rect still holds
         var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) Layout(t.GetChild(i).gameObject);
+        for (int i = 0; i < t.childCount; i++) Layout(t.GetChild(i).gameObject, own);
+    }
+
+    private static void RunLayoutGroups(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g && !g._destroyed && g.enabled) g.SetLayoutNow();
     }
 
     // ---------------- frame phases ----------------
@@ -185,34 +228,51 @@ public sealed class UiModule : HostModule
     {
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(canvases[i].gameObject, screenPoint, null, false);
+            var go = canvases[i].gameObject;
+            var rt = go.GetComponent<RectTransform>();
+            var parent = rt?.parentRect;
+            // the canvas's own place as an element works it out; below it, each child's from its parent's
+            var hit = RaycastTree(go, screenPoint, null, false,
+                parent is null ? UiMatrix.identity : parent.LocalToScreen(), parent?.rect);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static GameObject? RaycastTree(GameObject go, Vector2 p, Rect? clip, bool passThrough)
+    /// <param name="parentToScreen">The parent's screen matrix, identity when it has no RectTransform.</param>
+    /// <param name="parentRect">The parent's rect, none when it has no RectTransform.</param>
+    private static GameObject? RaycastTree(GameObject go, Vector2 p, Rect? clip, bool passThrough, UiMatrix parentToScreen, Rect? parentRect)
     {
         if (!go.activeInHierarchy) return null;
-        foreach (var g in go.GetComponents<CanvasGroup>()) if (g.enabled && !g.blocksRaycasts) passThrough = true;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && !g._destroyed && g.enabled && !g.blocksRaycasts) passThrough = true;
         var rt = go.GetComponent<RectTransform>();
+        UiMatrix toScreen = UiMatrix.identity;
+        Rect rect = default;
         if (rt is not null)
-            foreach (var mask in go.GetComponents<RectMask>())
-                if (mask.enabled)
+        {
+            toScreen = rt.LocalToScreenWithin(parentToScreen, parentRect);
+            rect = rt.RectWithin(parentRect);
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RectMask mask && !mask._destroyed && mask.enabled)
                 {
-                    var b = rt.GetScreenRect();
+                    var b = toScreen.MapBounds(rect);
                     clip = clip is { } c ? UiDrawContext.Intersect(c, b) : b;
                     break;
                 }
+        }
         if (clip is { } cl && !cl.Contains(p)) return null;
         GameObject? hit = null;
         if (!passThrough)
-            foreach (var c in go.Components)
-                if (c is Graphic g && !g._destroyed && g.enabled && g.raycastTarget && g.Raycast(p)) { hit = go; break; }
+            foreach (var c in comps)
+                if (c is Graphic g && !g._destroyed && g.enabled && g.raycastTarget
+                    && (rt is not null ? g.RaycastKnown(p, toScreen, rect) : g.Raycast(p))) { hit = go; break; }
         var t = go.transform;
+        Rect? own = rt is not null ? rect : null;
         for (int i = 0; i < t.childCount; i++)
         {
-            var h = RaycastTree(t.GetChild(i).gameObject, p, clip, passThrough);
+            var h = RaycastTree(t.GetChild(i).gameObject, p, clip, passThrough, toScreen, own);
             if (h != null) hit = h;
         }
         return hit;
