@@ -4,7 +4,10 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game;
 
-/// <summary>How a benchmark race went: its clocks, and per car its finishing position and race time.</summary>
+/// <summary>
+/// How a benchmark race went: its clocks, by finishing place the car there (as the race keeps it, −1 for a
+/// place nobody has reached) and per car its race time.
+/// </summary>
 public sealed record RaceOutcome(float Simulated, double WallSeconds, int[] Positions, float[] Times, bool Left, string? Error)
 {
     /// <summary>What the race asked of the physics world, when it was recorded.</summary>
@@ -16,9 +19,9 @@ public sealed record RaceOutcome(float Simulated, double WallSeconds, int[] Posi
     public int Finished => Positions.Count(p => p >= 0);
     public double RealTimeRatio => Simulated / Math.Max(WallSeconds, 1e-6);
 
-    /// <summary>Cars by finishing position with their race times, exactly (round-trip), for comparing runs: "3@41.5166702 0@...".</summary>
-    public string FinishingOrder => string.Join(" ", Enumerable.Range(0, Positions.Length).Where(i => Positions[i] >= 0)
-        .OrderBy(i => Positions[i]).Select(i => i.ToString(CultureInfo.InvariantCulture) + "@" + Times[i].ToString("R", CultureInfo.InvariantCulture)));
+    /// <summary>Cars in finishing order with their race times, exactly (round-trip), for comparing runs: "3@41.5166702 0@...".</summary>
+    public string FinishingOrder => string.Join(" ", Positions.Where(car => car >= 0 && car < Times.Length)
+        .Select(car => car.ToString(CultureInfo.InvariantCulture) + "@" + Times[car].ToString("R", CultureInfo.InvariantCulture)));
 }
 
 /// <summary>Races computer drivers only on a track scene, headless, as fast as the machine runs.</summary>
