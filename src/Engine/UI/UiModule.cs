@@ -265,8 +265,8 @@ public sealed class UiModule : HostModule
         if (clip is { } cl && !cl.Contains(p)) return null;
         GameObject? hit = null;
         if (!passThrough)
-            foreach (var c in comps)
-                if (c is Graphic g && !g._destroyed && g.enabled && g.raycastTarget
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic g && !g._destroyed && g.enabled && g.raycastTarget
                     && (rt is not null ? g.RaycastKnown(p, toScreen, rect) : g.Raycast(p))) { hit = go; break; }
         var t = go.transform;
         Rect? own = rt is not null ? rect : null;
