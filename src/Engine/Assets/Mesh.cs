@@ -14,6 +14,8 @@ public sealed class Mesh : EngineObject
     private int[] _triangles = Array.Empty<int>();
     // how much of each array is in use
     private int _vertexCount, _normalCount, _uvCount, _colorCount, _indexCount;
+    // the texture coordinates are the caller's buffer (SetLeading): a range write copies them first
+    private bool _uvBorrowed;
 
     public int version { get; private set; }
     public bool isDynamic { get; set; }
@@ -23,7 +25,7 @@ public sealed class Mesh : EngineObject
     /// <summary>Copies of the arrays are handed out and taken in, as a caller that edits them expects.</summary>
     public Vector3[] vertices { get => Vertices.ToArray(); set { _vertices = (Vector3[])value.Clone(); _vertexCount = value.Length; Changed(); } }
     public Vector3[] normals { get => Normals.ToArray(); set { _normals = (Vector3[])value.Clone(); _normalCount = value.Length; Changed(); } }
-    public Vector2[] uv { get => UV.ToArray(); set { _uv = (Vector2[])value.Clone(); _uvCount = value.Length; Changed(); } }
+    public Vector2[] uv { get => UV.ToArray(); set { _uv = (Vector2[])value.Clone(); _uvCount = value.Length; _uvBorrowed = false; Changed(); } }
     public Color32[] colors32 { get => Colors.ToArray(); set { _colors = (Color32[])value.Clone(); _colorCount = value.Length; Changed(); } }
     public int[] triangles { get => Triangles.ToArray(); set { _triangles = (int[])value.Clone(); _indexCount = value.Length; Changed(); } }
 
@@ -41,7 +43,7 @@ public sealed class Mesh : EngineObject
     {
         _vertices = vertices; _vertexCount = vertices.Length;
         _triangles = triangles; _indexCount = triangles.Length;
-        _uv = uv ?? Array.Empty<Vector2>(); _uvCount = _uv.Length;
+        _uv = uv ?? Array.Empty<Vector2>(); _uvCount = _uv.Length; _uvBorrowed = false;
         _normals = normals ?? Array.Empty<Vector3>(); _normalCount = _normals.Length;
         _colors = colors ?? Array.Empty<Color32>(); _colorCount = _colors.Length;
         Changed();
@@ -62,9 +64,18 @@ public sealed class Mesh : EngineObject
         if (colors != null && colors.Length < vertexCount) throw new ArgumentException("fewer colours than vertices", nameof(colors));
         _vertices = vertices; _vertexCount = vertexCount;
         _triangles = triangles; _indexCount = indexCount;
-        _uv = uv ?? Array.Empty<Vector2>(); _uvCount = uv != null ? vertexCount : 0;
+        _uv = uv ?? Array.Empty<Vector2>(); _uvCount = uv != null ? vertexCount : 0; _uvBorrowed = uv != null;
         _normals = normals ?? Array.Empty<Vector3>(); _normalCount = normals != null ? vertexCount : 0;
         _colors = colors ?? Array.Empty<Color32>(); _colorCount = colors != null ? vertexCount : 0;
+        Changed();
+    }
+
+    /// <summary>Overwrites texture coordinates from <paramref name="start"/> on, in place: no copies of the rest (a digit quad scrolling its picture).</summary>
+    public void SetUVs(int start, ReadOnlySpan<Vector2> values)
+    {
+        if (start < 0 || start > _uvCount - values.Length) throw new ArgumentOutOfRangeException(nameof(start), "the range runs past the texture coordinates");
+        if (_uvBorrowed) { _uv = UV.ToArray(); _uvBorrowed = false; }
+        values.CopyTo(_uv.AsSpan(start));
         Changed();
     }
 

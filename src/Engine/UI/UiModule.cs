@@ -67,18 +67,34 @@ public sealed class UiModule : HostModule
     /// <summary>Active root canvases in drawing order (camera canvases by depth first, then overlays), stable.</summary>
     public IReadOnlyList<Canvas> SortedCanvases()
     {
-        var cams = new List<Canvas>();
-        var overlays = new List<Canvas>();
-        foreach (var c in EngineObject.FindObjectsOfType<Canvas>())
-            if (c.isRootCanvas) (c.UsesCamera ? cams : overlays).Add(c);
-        InsertionSort(cams, static (a, b) =>
+        var list = new List<Canvas>();
+        SortCanvases(list, new List<Canvas>());
+        return list;
+    }
+
+    // the frame's own passes sort into lists they keep: nothing is allocated per frame
+    private readonly List<Canvas> _eventCanvases = new(), _drawCanvases = new(), _overlays = new();
+
+    private static void SortCanvases(List<Canvas> into, List<Canvas> overlays)
+    {
+        into.Clear();
+        overlays.Clear();
+        var host = Host.Current;
+        if (host != null)
+            foreach (var comp in host.ComponentsToSearch(typeof(Canvas)))
+            {
+                // the canvases FindObjectsOfType finds: alive, on active objects, enabled
+                if (comp is not Canvas c || c._destroyed || !c.gameObject.activeInHierarchy || !c.enabled) continue;
+                if (c.isRootCanvas) (c.UsesCamera ? into : overlays).Add(c);
+            }
+        InsertionSort(into, static (a, b) =>
         {
             int d = a.worldCamera!.Depth.CompareTo(b.worldCamera!.Depth);
             return d != 0 ? d : a.sortingOrder.CompareTo(b.sortingOrder);
         });
         InsertionSort(overlays, static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
-        cams.AddRange(overlays);
-        return cams;
+        into.AddRange(overlays);
+        overlays.Clear();
     }
 
     // stable, and without the allocations of a query: a frame has a handful of canvases
@@ -142,7 +158,8 @@ public sealed class UiModule : HostModule
         if (Pointer is ScriptedPointer sp) sp.Advance();
         if (Keyboard is ScriptedKeyboard sk) sk.Advance();
         // layout does not add or remove canvases, so the hit test can use the same list
-        var canvases = SortedCanvases();
+        var canvases = _eventCanvases;
+        SortCanvases(canvases, _overlays);
         LayoutNow(canvases);
         ProcessPointer(canvases);
         if (_focus == null || !_focus.isActiveAndEnabled) { if (_focus != null && _focus.IsAlive()) _focus.DeactivateInputField(); _focus = null; }
@@ -166,8 +183,11 @@ public sealed class UiModule : HostModule
         _ctx.Clips.Clear();
         // nothing painted: the next UI phase lays out again before any hit test
         if (!Draws) return;
-        LayoutNow();
-        foreach (var c in SortedCanvases())
+        var canvases = _drawCanvases;
+        SortCanvases(canvases, _overlays);
+        LayoutNow(canvases);
+        SortCanvases(canvases, _overlays); // as before: the canvases as they stand after layout
+        foreach (var c in canvases)
         {
             try { DrawTree(c.gameObject, UiMatrix.identity, 1f); }
             catch (Exception e) { Log.Exception(e, "UiModule.Draw canvas \"" + c.name + "\""); }

@@ -166,9 +166,30 @@ public class UiAdapterTests
     }
 }
 
-/// <summary>A mesh that uses the leading part of arrays its caller keeps filling.</summary>
+/// <summary>A mesh that uses the leading part of arrays its caller keeps filling, and range writes.</summary>
 public class MeshLeadingPartTests
 {
+    [Fact]
+    public void A_range_of_texture_coordinates_is_written_in_place_and_never_into_a_callers_buffer()
+    {
+        var q = MeshBuilder.Quad();
+        var before = q.uv;
+        int version = q.version;
+        q.SetUVs(1, new[] { new Vector2(7, 7), new Vector2(8, 8) });
+        Assert.True(q.version > version);
+        Assert.Equal(new[] { before[0], new Vector2(7, 7), new Vector2(8, 8), before[3] }, q.uv);
+        Assert.Throws<ArgumentOutOfRangeException>(() => q.SetUVs(3, new Vector2[2]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => q.SetUVs(-1, new Vector2[1]));
+
+        // a borrowed buffer stays the caller's
+        var uv = new[] { new Vector2(1, 1), new Vector2(2, 2), new Vector2(3, 3), new Vector2(4, 4) };
+        var m = new Mesh();
+        m.SetLeading(Verts, 3, Tris, 3, uv);
+        m.SetUVs(0, new[] { new Vector2(9, 9) });
+        Assert.Equal(new Vector2(1, 1), uv[0]);
+        Assert.Equal(new[] { new Vector2(9, 9), new Vector2(2, 2), new Vector2(3, 3) }, m.uv);
+    }
+
     private static readonly Vector3[] Verts = { new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(9, 9, 9) };
     private static readonly int[] Tris = { 0, 1, 2, 3, 3, 3 };
 
