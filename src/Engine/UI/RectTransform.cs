@@ -242,6 +242,13 @@ public sealed class RectTransform : Component
         return LocalMatrixAt(ComputeRef());
     }
 
+    /// <summary><see cref="LocalMatrix"/> given the parent's rect (none: the parent has no RectTransform).</summary>
+    internal UiMatrix LocalMatrixWithin(Rect? parentRect)
+    {
+        Absorb();
+        return LocalMatrixAt(parentRect is { } pr ? RefIn(pr) : Vector2.zero);
+    }
+
     private UiMatrix LocalMatrixAt(Vector2 anchorRef)
     {
         var pos = anchorRef + _anchoredPosition;

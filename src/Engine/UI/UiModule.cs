@@ -212,30 +212,41 @@ public sealed class UiModule : HostModule
 
     // ---------------- drawing ----------------
 
-    private void DrawTree(GameObject go, UiMatrix parent, float alpha)
+    /// <param name="parentRect">The parent's rect, none when it has no RectTransform (or for a canvas).</param>
+    private void DrawTree(GameObject go, UiMatrix parent, float alpha, Rect? parentRect = null)
     {
         if (!go.activeInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
         var canvas = go.GetComponent<Canvas>();
-        UiMatrix m = rt is null ? parent : canvas is not null && canvas.isRootCanvas ? canvas.CanvasMatrix() : parent * rt.LocalMatrix();
-        foreach (var g in go.GetComponents<CanvasGroup>()) if (g.enabled) alpha *= g.alpha;
+        bool root = canvas is not null && canvas.isRootCanvas;
+        // a canvas works its rect out itself; below it each element's comes from its parent's, on the way down
+        Rect rect = rt is null ? default : root || parentRect is null ? rt.rect : rt.RectWithin(parentRect);
+        UiMatrix m = rt is null ? parent : root ? canvas!.CanvasMatrix()
+            : parent * (parentRect is null ? rt.LocalMatrix() : rt.LocalMatrixWithin(parentRect));
+        // components are walked by index, as many as there were on arrival: handlers here add none
+        var comps = go.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && !g._destroyed && g.enabled) alpha *= g.alpha;
         bool masked = false;
         if (rt is not null)
-            foreach (var mask in go.GetComponents<RectMask>())
-                if (mask.enabled) { _ctx.PushClip(m.MapBounds(rt.rect)); masked = true; break; }
-        foreach (var c in go.Components.ToArray())
-            if (c is Selectable sel && !sel._destroyed && sel.enabled) sel.UpdateLook();
+            for (int i = 0; i < n && i < comps.Count; i++)
+                if (comps[i] is RectMask mask && !mask._destroyed && mask.enabled) { _ctx.PushClip(m.MapBounds(rect)); masked = true; break; }
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is Selectable sel && !sel._destroyed && sel.enabled) sel.UpdateLook();
         bool clippedAway = _ctx.CurrentClip is { } clip && (clip.width <= 0f || clip.height <= 0f);
         if (!clippedAway)
-            foreach (var c in go.Components.ToArray())
-                if (c is Graphic g && !g._destroyed && g.enabled)
+            for (int i = 0; i < n && i < comps.Count; i++)
+                if (comps[i] is Graphic g && !g._destroyed && g.enabled)
                 {
                     try { g.Draw(_ctx, m, alpha); }
                     catch (Exception e) { Log.Exception(e, g.GetType().Name + ".Draw on \"" + go.name + "\""); }
                 }
         var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i).gameObject, m, alpha);
-        foreach (var f in go.GetComponents<InputField>()) if (f.enabled) f.DrawCaret(_ctx, alpha);
+        Rect? own = rt is not null ? rect : null;
+        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i).gameObject, m, alpha, own);
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is InputField f && !f._destroyed && f.enabled) f.DrawCaret(_ctx, alpha);
         if (masked) _ctx.PopClip();
     }
 

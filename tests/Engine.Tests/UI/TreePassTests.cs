@@ -99,6 +99,32 @@ public class TreePassTests : UiTest
         Assert.True(hits > 500, "the fixture covers the screen poorly: " + hits);
     }
 
+    /// <summary>Where drawing puts an element: its parent's matrix times its own; an object without a RectTransform passes its parent's on.</summary>
+    private static UiMatrix DrawMatrix(Transform t)
+    {
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        var canvas = t.gameObject.GetComponent<Canvas>();
+        if (canvas is not null && canvas.isRootCanvas) return canvas.CanvasMatrix();
+        var parent = t.parent is null ? UiMatrix.identity : DrawMatrix(t.parent);
+        return rt is null ? parent : parent * rt.LocalMatrix();
+    }
+
+    [Fact]
+    public void Every_element_is_drawn_where_its_own_matrix_and_rect_put_it()
+    {
+        var canvas = Tree();
+        Screen.Width = 1100; Screen.Height = 760;
+        Host.Frame();
+        var meshes = Painter.Meshes.ToList();
+        var images = canvas.GetComponentsInChildren<Image>(true);
+        Assert.Equal(images.Length, meshes.Count);
+        for (int i = 0; i < images.Length; i++)
+            AssertRect(DrawMatrix(images[i].transform).MapBounds(images[i].rectTransform.rect), meshes[i].Rect, 0.001f);
+        var window = canvas.GetComponentsInChildren<RectMask>(true).Single().rectTransform;
+        var scissor = Painter.Commands.Single(c => c.Kind == UiDrawKind.PushScissor);
+        AssertRect(DrawMatrix(window.transform).MapBounds(window.rect), scissor.Rect, 0.001f);
+    }
+
     /// <summary>A round button: only its inscribed circle takes the pointer.</summary>
     private sealed class Round : Graphic
     {
