@@ -45,8 +45,11 @@ public static class GameBenchmarks
                "; finishing order " + first.FinishingOrder + "\n" +
                "race, the third in the process: " + third.WallSeconds.ToString("0.00", inv) + " s wall, " +
                third.RealTimeRatio.ToString("0", inv) + "x real time; the first took " +
-               (first.WallSeconds / Math.Max(third.WallSeconds, 1e-9)).ToString("0.00", inv) + "x as long; finishing order " + third.FinishingOrder;
+               (first.WallSeconds / Math.Max(third.WallSeconds, 1e-9)).ToString("0.00", inv) + "x as long; finishing order " + third.FinishingOrder + "\n" +
+               "race allocations: the first " + Megabytes(first.Allocated) + ", the third " + Megabytes(third.Allocated);
     }
+
+    private static string Megabytes(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
 
     /// <summary>
     /// Wall time from the start of the process until the main menu takes input, on a first run. The

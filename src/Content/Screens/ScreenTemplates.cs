@@ -133,24 +133,24 @@ public static class ScreenTemplates
         pause.bgLerp = Fader(bg.gameObject, true);
 
         var frame = UiBuild.Element("Frame", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 100f));
-        GameLook.Panel(frame, radius: 26f);
-        GameLook.Word(frame.transform, "Title", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 90f), "PAUSED", GameLook.Gold, 0.62f);
+        ScreenArt.Panel(frame, radius: 26f);
+        ScreenArt.Word(frame.transform, "Title", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(560f, 90f), "PAUSED", GameLook.Gold, 0.62f);
         pause.paneLerps = new LerpHide?[] { Slider(frame, new Vector2(0f, 250f), true) };
 
         var buttons = UiBuild.Element("PausePanel", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(420f, 400f));
-        GameLook.Panel(buttons, radius: 28f);
-        var resume = GameLook.Button(buttons.transform, "Resume", new Vector2(0f, 135f), new Vector2(340f, 68f), "Resume", pause.TapResume);
-        GameLook.Button(buttons.transform, "Restart", new Vector2(0f, 45f), new Vector2(340f, 68f), "Restart", pause.TapRestart);
-        GameLook.Button(buttons.transform, "Options", new Vector2(0f, -45f), new Vector2(340f, 68f), "Options", pause.TapOptions);
-        GameLook.Button(buttons.transform, "Quit", new Vector2(0f, -135f), new Vector2(340f, 68f), "Quit", pause.TapExit);
+        ScreenArt.Panel(buttons, radius: 28f);
+        var resume = ScreenArt.Button(buttons.transform, "Resume", new Vector2(0f, 135f), new Vector2(340f, 68f), "Resume", pause.TapResume);
+        ScreenArt.Button(buttons.transform, "Restart", new Vector2(0f, 45f), new Vector2(340f, 68f), "Restart", pause.TapRestart);
+        ScreenArt.Button(buttons.transform, "Options", new Vector2(0f, -45f), new Vector2(340f, 68f), "Options", pause.TapOptions);
+        ScreenArt.Button(buttons.transform, "Quit", new Vector2(0f, -135f), new Vector2(340f, 68f), "Quit", pause.TapExit);
         pause.pauseLerps = new LerpHide?[] { Slider(buttons, new Vector2(-900f, 0f), true) };
 
         // the settings panel the menu's options screen shows too, with the way back
         var options = UiBuild.Element("OptionsPanel", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(860f, 540f));
-        GameLook.Panel(options, radius: 28f);
+        ScreenArt.Panel(options, radius: 28f);
         var view = UiBuild.Element("OptionsView", options.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), OptionsScreen.ViewSize);
         pause.optionsView = OptionsScreen.BuildView(view);
-        var back = GameLook.Button(options.transform, "Back", new Vector2(0f, -225f), new Vector2(240f, 60f), "Back", pause.TapCloseOptions);
+        var back = ScreenArt.Button(options.transform, "Back", new Vector2(0f, -225f), new Vector2(240f, 60f), "Back", pause.TapCloseOptions);
         pause.optionsLerps = new LerpHide?[] { Slider(options, new Vector2(1400f, 0f), true) };
 
         // back key: leave the options first, else resume
@@ -175,7 +175,7 @@ public static class ScreenTemplates
 
         // header: place, trophy and stars, track
         var header = UiBuild.Element("Header", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1200f, 130f));
-        GameLook.Panel(header, radius: 26f);
+        ScreenArt.Panel(header, radius: 26f);
         results.positionText = Lettered(header.transform, "Position", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 110f), "", 66, colour: GameLook.Gold);
         results.trophy = BuildTrophy(header.transform);
         var track = UiBuild.Element("Track", header.transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(560f, 110f));
@@ -184,19 +184,19 @@ public static class ScreenTemplates
         results.trackNameText = Lettered(track.transform, "TrackName", new Vector2(1f, 0.5f), new Vector2(-90f, 15f), new Vector2(460f, 50f), "", 32, TextAnchor.MiddleRight);
         var time = UiBuild.Element("TimeIcon", track.transform, new Vector2(1f, 0.5f), new Vector2(-30f, 15f), new Vector2(44f, 44f));
         results.timeImage = UiBuild.Image(time, Color.white);
-        results.timeSprites = new Sprite?[] { GameLook.DaySprite("Results_Day"), GameLook.NightSprite("Results_Night") };
+        results.timeSprites = new Sprite?[] { ScreenArt.DaySprite("Results_Day"), ScreenArt.NightSprite("Results_Night") };
         results.timeImage.drawWithoutSprite = false;
         results.timeImage.sprite = results.timeSprites[0];
-        results.reverseObject = GameLook.Word(track.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-90f, -30f), new Vector2(200f, 34f), "REVERSE", GameLook.Gold).gameObject;
+        results.reverseObject = ScreenArt.Word(track.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-90f, -30f), new Vector2(200f, 34f), "REVERSE", GameLook.Gold).gameObject;
         var careerTrack = UiBuild.Element("CareerTrack", header.transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(560f, 110f));
         careerTrack.gameObject.AddComponent<ResultsModeEnabler>().enableInCareer = true;
         results.careerTrackNameText = Lettered(careerTrack.transform, "TrackName", new Vector2(1f, 0.5f), new Vector2(-30f, 15f), new Vector2(520f, 50f), "", 32, TextAnchor.MiddleRight);
-        results.careerReverseObject = GameLook.Word(careerTrack.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-30f, -30f), new Vector2(200f, 34f), "REVERSE", GameLook.Gold).gameObject;
+        results.careerReverseObject = ScreenArt.Word(careerTrack.transform, "Reverse", new Vector2(1f, 0.5f), new Vector2(-30f, -30f), new Vector2(200f, 34f), "REVERSE", GameLook.Gold).gameObject;
         lerps.Add(Slider(header, new Vector2(0f, 300f), false));
 
         // the list of finishers
         var list = UiBuild.Element("List", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(-150f, -5f), new Vector2(880f, 400f));
-        GameLook.Panel(list, radius: 24f);
+        ScreenArt.Panel(list, radius: 24f);
         var rows = UiBuild.Element("Rows", list.transform, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(-16f, -16f));
         var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 4f;
@@ -207,39 +207,39 @@ public static class ScreenTemplates
 
         // records (quick race) and cash (career)
         var side = UiBuild.Element("Side", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(450f, -5f), new Vector2(320f, 400f));
-        GameLook.Panel(side, radius: 24f);
+        ScreenArt.Panel(side, radius: 24f);
         var records = UiBuild.Stretched("Records", side.transform);
         records.gameObject.AddComponent<ResultsModeEnabler>().enableInQuickRace = true;
-        GameLook.Word(records.transform, "LapCaption", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(260f, 36f), "BEST LAP", GameLook.Green);
+        ScreenArt.Word(records.transform, "LapCaption", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(260f, 36f), "BEST LAP", GameLook.Green);
         results.lapRecordText = Lettered(records.transform, "LapRecord", new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(300f, 50f), "", 36);
-        GameLook.Word(records.transform, "TrackCaption", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(280f, 36f), "TRACK RECORD", GameLook.Green);
+        ScreenArt.Word(records.transform, "TrackCaption", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(280f, 36f), "TRACK RECORD", GameLook.Green);
         results.trackRecordText = Lettered(records.transform, "TrackRecord", new Vector2(0.5f, 1f), new Vector2(0f, -195f), new Vector2(300f, 50f), "", 36);
         var cash = UiBuild.Stretched("CareerCash", side.transform);
         cash.gameObject.AddComponent<ResultsModeEnabler>().enableInCareer = true;
-        GameLook.Word(cash.transform, "PrizeCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -40f), new Vector2(160f, 34f), "PRIZE", GameLook.Green);
+        ScreenArt.Word(cash.transform, "PrizeCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -40f), new Vector2(160f, 34f), "PRIZE", GameLook.Green);
         results.careerPrizeText = Lettered(cash.transform, "Prize", new Vector2(0.5f, 1f), new Vector2(70f, -40f), new Vector2(140f, 40f), "", 28, TextAnchor.MiddleRight);
-        GameLook.Word(cash.transform, "PickupsCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -90f), new Vector2(160f, 34f), "PICKED UP", GameLook.Green);
+        ScreenArt.Word(cash.transform, "PickupsCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -90f), new Vector2(160f, 34f), "PICKED UP", GameLook.Green);
         results.careerPickupsText = Lettered(cash.transform, "Pickups", new Vector2(0.5f, 1f), new Vector2(70f, -90f), new Vector2(140f, 40f), "", 28, TextAnchor.MiddleRight);
-        GameLook.Word(cash.transform, "TotalCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -150f), new Vector2(160f, 40f), "TOTAL", GameLook.Gold);
+        ScreenArt.Word(cash.transform, "TotalCaption", new Vector2(0.5f, 1f), new Vector2(-60f, -150f), new Vector2(160f, 40f), "TOTAL", GameLook.Gold);
         results.careerTotalText = Lettered(cash.transform, "Total", new Vector2(0.5f, 1f), new Vector2(70f, -150f), new Vector2(140f, 40f), "", 32, TextAnchor.MiddleRight, GameLook.Gold);
-        results.doubleDisplay = GameLook.Word(cash.transform, "Doubled", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(290f, 40f), "WINNINGS DOUBLED!", GameLook.Gold).gameObject;
+        results.doubleDisplay = ScreenArt.Word(cash.transform, "Doubled", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(290f, 40f), "WINNINGS DOUBLED!", GameLook.Gold).gameObject;
         lerps.Add(Slider(side, new Vector2(700f, 0f), false));
 
         // the ways out, per mode
         var bar = UiBuild.Element("Buttons", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1200f, 90f));
         var quick = ModeRow(bar.transform, "QuickRaceButtons", q: true);
-        var qMenu = GameLook.Button(quick, "Menu", new Vector2(-420f, 0f), new Vector2(250f, 70f), "Menu", results.TapQuickRaceMenu);
-        GameLook.Button(quick, "NewRace", new Vector2(-140f, 0f), new Vector2(250f, 70f), "New Race", results.TapQuickRaceNewRace);
-        GameLook.Button(quick, "RaceAgain", new Vector2(140f, 0f), new Vector2(250f, 70f), "Race Again", results.TapQuickRaceRaceAgain);
-        var board = GameLook.Button(quick, "Leaderboard", new Vector2(420f, 0f), new Vector2(250f, 70f), "Leaderboard", results.TapLeaderboard);
+        var qMenu = ScreenArt.Button(quick, "Menu", new Vector2(-420f, 0f), new Vector2(250f, 70f), "Menu", results.TapQuickRaceMenu);
+        ScreenArt.Button(quick, "NewRace", new Vector2(-140f, 0f), new Vector2(250f, 70f), "New Race", results.TapQuickRaceNewRace);
+        ScreenArt.Button(quick, "RaceAgain", new Vector2(140f, 0f), new Vector2(250f, 70f), "Race Again", results.TapQuickRaceRaceAgain);
+        var board = ScreenArt.Button(quick, "Leaderboard", new Vector2(420f, 0f), new Vector2(250f, 70f), "Leaderboard", results.TapLeaderboard);
         results.leaderboardButton = board.gameObject;
         var career = ModeRow(bar.transform, "CareerButtons", c: true);
-        GameLook.Button(career, "RaceAgain", new Vector2(-160f, 0f), new Vector2(280f, 70f), "Race Again", results.TapCareerRaceAgain);
-        var cContinue = GameLook.Button(career, "Continue", new Vector2(160f, 0f), new Vector2(280f, 70f), "Continue", results.TapCareerContinue);
+        ScreenArt.Button(career, "RaceAgain", new Vector2(-160f, 0f), new Vector2(280f, 70f), "Race Again", results.TapCareerRaceAgain);
+        var cContinue = ScreenArt.Button(career, "Continue", new Vector2(160f, 0f), new Vector2(280f, 70f), "Continue", results.TapCareerContinue);
         var multi = ModeRow(bar.transform, "MultiplayerButtons", m: true);
-        GameLook.Button(multi, "Menu", new Vector2(-320f, 0f), new Vector2(260f, 70f), "Menu", results.TapMultiplayerMenu);
-        var again = GameLook.Button(multi, "RaceAgain", new Vector2(0f, 0f), new Vector2(260f, 70f), "Race Again", results.TapMultiplayerRaceAgain);
-        var mLobby = GameLook.Button(multi, "Lobby", new Vector2(320f, 0f), new Vector2(260f, 70f), "Lobby", results.TapMultiplayerLobby);
+        ScreenArt.Button(multi, "Menu", new Vector2(-320f, 0f), new Vector2(260f, 70f), "Menu", results.TapMultiplayerMenu);
+        var again = ScreenArt.Button(multi, "RaceAgain", new Vector2(0f, 0f), new Vector2(260f, 70f), "Race Again", results.TapMultiplayerRaceAgain);
+        var mLobby = ScreenArt.Button(multi, "Lobby", new Vector2(320f, 0f), new Vector2(260f, 70f), "Lobby", results.TapMultiplayerLobby);
         results.mpRemoveButtons = new CanvasGroup?[] { again.gameObject.AddComponent<CanvasGroup>() };
         lerps.Add(Slider(bar, new Vector2(0f, -250f), false));
 
@@ -264,13 +264,13 @@ public static class ScreenTemplates
     {
         var rt = UiBuild.Element("Trophy", parent, new Vector2(0f, 0.5f), new Vector2(340f, 0f), new Vector2(240f, 110f));
         var trophy = rt.gameObject.AddComponent<CupTrophy>();
-        trophy.starOnSprite = GameLook.StarSprite("Star_On", Gold);
-        trophy.starOffSprite = GameLook.StarSprite("Star_Off", new Color(0.3f, 0.3f, 0.35f, 1f));
+        trophy.starOnSprite = ScreenArt.StarSprite("Star_On", Gold);
+        trophy.starOffSprite = ScreenArt.StarSprite("Star_Off", new Color(0.3f, 0.3f, 0.35f, 1f));
         trophy.trophySprites = new Sprite?[]
         {
-            GameLook.CupSprite("Trophy_Bronze", new Color(0.8f, 0.5f, 0.25f, 1f)),
-            GameLook.CupSprite("Trophy_Silver", new Color(0.8f, 0.82f, 0.86f, 1f)),
-            GameLook.CupSprite("Trophy_Gold", Gold),
+            ScreenArt.CupSprite("Trophy_Bronze", new Color(0.8f, 0.5f, 0.25f, 1f)),
+            ScreenArt.CupSprite("Trophy_Silver", new Color(0.8f, 0.82f, 0.86f, 1f)),
+            ScreenArt.CupSprite("Trophy_Gold", Gold),
         };
         var stars = new Image?[3];
         for (int i = 0; i < 3; i++)
@@ -291,11 +291,11 @@ public static class ScreenTemplates
         var rt = UiBuild.Element("Row", parent, new Vector2(0.5f, 0.5f), Vector2.zero, size);
         var slide = rt.gameObject.AddComponent<ResultsSlide>();
         var normal = UiBuild.Stretched("BaseNormal", rt.transform);
-        GameLook.Panel(normal, GameLook.RowTop, GameLook.RowBottom, 14f, size);
+        ScreenArt.Panel(normal, GameLook.RowTop, GameLook.RowBottom, 14f, size);
         slide.baseNormal = normal.gameObject;
         var selected = UiBuild.Stretched("BaseSelected", rt.transform);
         var hi = UiBuild.Image(selected, Color.white,
-            GameLook.PanelSprite("BaseSelected", size, GameLook.RowHighlightTop, GameLook.RowHighlightBottom, GameLook.Gold, 14f, 3f));
+            ScreenArt.PanelSprite("BaseSelected", size, GameLook.RowHighlightTop, GameLook.RowHighlightBottom, GameLook.Gold, 14f, 3f));
         hi.drawWithoutSprite = false;
         slide.baseSelected = selected.gameObject;
         slide.baseSelected.SetActive(false);

@@ -2,7 +2,8 @@ namespace Quoravel.Engine;
 
 /// <summary>
 /// Vertices, normals, texture coordinates, vertex colours and triangles, replaced whole and read
-/// at run time. The renderer re-uploads when <see cref="version"/> changes.
+/// at run time. The renderer re-uploads when <see cref="version"/> changes. A mesh may use only the
+/// leading part of its arrays (<see cref="SetLeading"/>), so a growing mesh needs no copies.
 /// </summary>
 public sealed class Mesh : EngineObject
 {
@@ -11,6 +12,10 @@ public sealed class Mesh : EngineObject
     private Vector2[] _uv = Array.Empty<Vector2>();
     private Color32[] _colors = Array.Empty<Color32>();
     private int[] _triangles = Array.Empty<int>();
+    // how much of each array is in use
+    private int _vertexCount, _normalCount, _uvCount, _colorCount, _indexCount;
+    // the texture coordinates are the caller's buffer (SetLeading): a range write copies them first
+    private bool _uvBorrowed;
 
     public int version { get; private set; }
     public bool isDynamic { get; set; }
@@ -18,32 +23,63 @@ public sealed class Mesh : EngineObject
     public Mesh(string name = "") { this.name = name; }
 
     /// <summary>Copies of the arrays are handed out and taken in, as a caller that edits them expects.</summary>
-    public Vector3[] vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = (Vector3[])value.Clone(); Changed(); } }
-    public Vector3[] normals { get => (Vector3[])_normals.Clone(); set { _normals = (Vector3[])value.Clone(); Changed(); } }
-    public Vector2[] uv { get => (Vector2[])_uv.Clone(); set { _uv = (Vector2[])value.Clone(); Changed(); } }
-    public Color32[] colors32 { get => (Color32[])_colors.Clone(); set { _colors = (Color32[])value.Clone(); Changed(); } }
-    public int[] triangles { get => (int[])_triangles.Clone(); set { _triangles = (int[])value.Clone(); Changed(); } }
+    public Vector3[] vertices { get => Vertices.ToArray(); set { _vertices = (Vector3[])value.Clone(); _vertexCount = value.Length; Changed(); } }
+    public Vector3[] normals { get => Normals.ToArray(); set { _normals = (Vector3[])value.Clone(); _normalCount = value.Length; Changed(); } }
+    public Vector2[] uv { get => UV.ToArray(); set { _uv = (Vector2[])value.Clone(); _uvCount = value.Length; _uvBorrowed = false; Changed(); } }
+    public Color32[] colors32 { get => Colors.ToArray(); set { _colors = (Color32[])value.Clone(); _colorCount = value.Length; Changed(); } }
+    public int[] triangles { get => Triangles.ToArray(); set { _triangles = (int[])value.Clone(); _indexCount = value.Length; Changed(); } }
 
     /// <summary>Read-only views without copying (renderer, physics).</summary>
-    public ReadOnlySpan<Vector3> Vertices => _vertices;
-    public ReadOnlySpan<Vector3> Normals => _normals;
-    public ReadOnlySpan<Vector2> UV => _uv;
-    public ReadOnlySpan<Color32> Colors => _colors;
-    public ReadOnlySpan<int> Triangles => _triangles;
+    public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, _normalCount);
+    public ReadOnlySpan<Vector2> UV => _uv.AsSpan(0, _uvCount);
+    public ReadOnlySpan<Color32> Colors => _colors.AsSpan(0, _colorCount);
+    public ReadOnlySpan<int> Triangles => _triangles.AsSpan(0, _indexCount);
 
-    public int vertexCount => _vertices.Length;
+    public int vertexCount => _vertexCount;
 
     /// <summary>Sets everything at once without intermediate copies (builders).</summary>
     public void SetAll(Vector3[] vertices, int[] triangles, Vector2[]? uv = null, Vector3[]? normals = null, Color32[]? colors = null)
     {
-        _vertices = vertices; _triangles = triangles;
-        _uv = uv ?? Array.Empty<Vector2>();
-        _normals = normals ?? Array.Empty<Vector3>();
-        _colors = colors ?? Array.Empty<Color32>();
+        _vertices = vertices; _vertexCount = vertices.Length;
+        _triangles = triangles; _indexCount = triangles.Length;
+        _uv = uv ?? Array.Empty<Vector2>(); _uvCount = _uv.Length; _uvBorrowed = false;
+        _normals = normals ?? Array.Empty<Vector3>(); _normalCount = _normals.Length;
+        _colors = colors ?? Array.Empty<Color32>(); _colorCount = _colors.Length;
         Changed();
     }
 
-    public void Clear() { _vertices = Array.Empty<Vector3>(); _normals = Array.Empty<Vector3>(); _uv = Array.Empty<Vector2>(); _colors = Array.Empty<Color32>(); _triangles = Array.Empty<int>(); Changed(); }
+    /// <summary>
+    /// Uses the first <paramref name="vertexCount"/> vertices (and as many texture coordinates, normals and
+    /// colours, where given) and the first <paramref name="indexCount"/> triangle indices of arrays the caller
+    /// keeps, without copying them: the mesh reads them until it is set again, so the caller changes those
+    /// entries only to set them again, and gives the mesh arrays of its own before reusing them otherwise.
+    /// </summary>
+    public void SetLeading(Vector3[] vertices, int vertexCount, int[] triangles, int indexCount, Vector2[]? uv = null, Vector3[]? normals = null, Color32[]? colors = null)
+    {
+        if ((uint)vertexCount > (uint)vertices.Length) throw new ArgumentOutOfRangeException(nameof(vertexCount), "more vertices than the array holds");
+        if ((uint)indexCount > (uint)triangles.Length) throw new ArgumentOutOfRangeException(nameof(indexCount), "more indices than the array holds");
+        if (uv != null && uv.Length < vertexCount) throw new ArgumentException("fewer texture coordinates than vertices", nameof(uv));
+        if (normals != null && normals.Length < vertexCount) throw new ArgumentException("fewer normals than vertices", nameof(normals));
+        if (colors != null && colors.Length < vertexCount) throw new ArgumentException("fewer colours than vertices", nameof(colors));
+        _vertices = vertices; _vertexCount = vertexCount;
+        _triangles = triangles; _indexCount = indexCount;
+        _uv = uv ?? Array.Empty<Vector2>(); _uvCount = uv != null ? vertexCount : 0; _uvBorrowed = uv != null;
+        _normals = normals ?? Array.Empty<Vector3>(); _normalCount = normals != null ? vertexCount : 0;
+        _colors = colors ?? Array.Empty<Color32>(); _colorCount = colors != null ? vertexCount : 0;
+        Changed();
+    }
+
+    /// <summary>Overwrites texture coordinates from <paramref name="start"/> on, in place: no copies of the rest (a digit quad scrolling its picture).</summary>
+    public void SetUVs(int start, ReadOnlySpan<Vector2> values)
+    {
+        if (start < 0 || start > _uvCount - values.Length) throw new ArgumentOutOfRangeException(nameof(start), "the range runs past the texture coordinates");
+        if (_uvBorrowed) { _uv = UV.ToArray(); _uvBorrowed = false; }
+        values.CopyTo(_uv.AsSpan(start));
+        Changed();
+    }
+
+    public void Clear() => SetAll(Array.Empty<Vector3>(), Array.Empty<int>());
 
     private void Changed() { version++; _boundsValid = false; }
 
@@ -56,11 +92,12 @@ public sealed class Mesh : EngineObject
         {
             if (!_boundsValid)
             {
-                if (_vertices.Length == 0) { _min = _max = Vector3.zero; }
+                var vs = Vertices;
+                if (vs.Length == 0) { _min = _max = Vector3.zero; }
                 else
                 {
-                    _min = _max = _vertices[0];
-                    foreach (var v in _vertices) { _min = Vector3.Min(_min, v); _max = Vector3.Max(_max, v); }
+                    _min = _max = vs[0];
+                    foreach (var v in vs) { _min = Vector3.Min(_min, v); _max = Vector3.Max(_max, v); }
                 }
                 _boundsValid = true;
             }
@@ -72,8 +109,8 @@ public sealed class Mesh : EngineObject
 
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
-        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        var n = new Vector3[_vertexCount];
+        for (int i = 0; i + 2 < _indexCount; i += 3)
         {
             int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
             // clockwise front faces in a left-handed world
@@ -82,6 +119,7 @@ public sealed class Mesh : EngineObject
         }
         for (int i = 0; i < n.Length; i++) n[i] = n[i].normalized;
         _normals = n;
+        _normalCount = n.Length;
         Changed();
     }
 
@@ -89,7 +127,7 @@ public sealed class Mesh : EngineObject
     public Mesh Copy(string? name = null)
     {
         var m = new Mesh(name ?? this.name);
-        m.SetAll((Vector3[])_vertices.Clone(), (int[])_triangles.Clone(), (Vector2[])_uv.Clone(), (Vector3[])_normals.Clone(), (Color32[])_colors.Clone());
+        m.SetAll(Vertices.ToArray(), Triangles.ToArray(), UV.ToArray(), Normals.ToArray(), Colors.ToArray());
         m.isDynamic = isDynamic;
         return m;
     }

@@ -132,6 +132,21 @@ public abstract class Graphic : Behaviour
     /// <summary>Hit test against the rect; overridable.</summary>
     public virtual bool Raycast(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> OwnHitTest = new();
+
+    /// <summary>
+    /// The hit test of <see cref="Raycast"/> with this element's screen matrix and rect already worked out
+    /// by the UI's pass down the tree; a graphic with a hit test of its own is asked through it.
+    /// </summary>
+    internal bool RaycastKnown(Vector2 screenPoint, in UiMatrix toScreen, Rect rect)
+    {
+        var type = GetType();
+        if (type != typeof(Image) && type != typeof(Text) && OwnHitTest.GetOrAdd(type, static t =>
+                t.GetMethod(nameof(Raycast), new[] { typeof(Vector2) })!.DeclaringType != typeof(Graphic)))
+            return Raycast(screenPoint);
+        return toScreen.TryInverse(out var inv) && rect.Contains(inv.MultiplyPoint(screenPoint));
+    }
+
     internal virtual void Draw(UiDrawContext ctx, UiMatrix m, float alpha)
     {
         var verts = GetVertices();

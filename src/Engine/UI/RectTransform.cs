@@ -159,8 +159,11 @@ public sealed class RectTransform : Component
     private Vector2 ComputeRef()
     {
         var p = parentRect;
-        if (p is null) return Vector2.zero;
-        var pr = p.rect;
+        return p is null ? Vector2.zero : RefIn(p.rect);
+    }
+
+    private Vector2 RefIn(Rect pr)
+    {
         var a = _anchorMin + Vector2.Scale(_anchorMax - _anchorMin, _pivot);
         return new Vector2(pr.x + pr.width * a.x, pr.y + pr.height * a.y);
     }
@@ -182,7 +185,11 @@ public sealed class RectTransform : Component
     {
         if (_gameObject is null) return;
         if (IsRootCanvas(out _)) return;
-        var r = ComputeRef();
+        PushFrom(ComputeRef());
+    }
+
+    private void PushFrom(Vector2 r)
+    {
         var want = r + _anchoredPosition;
         var lp = transform.localPosition;
         if (lp.x != want.x || lp.y != want.y) transform.localPosition = new Vector3(want.x, want.y, lp.z);
@@ -194,11 +201,57 @@ public sealed class RectTransform : Component
     /// <summary>Called by the UI each frame, parents first: follows parent size changes.</summary>
     internal void Sync() { Absorb(); Push(); }
 
+    /// <summary>
+    /// <see cref="Sync()"/> given the parent's rect as it stands (none: the parent has no RectTransform), so a
+    /// pass over a tree, parents first, works each rect out once instead of walking up to the canvas for each.
+    /// Returns this element's rect.
+    /// </summary>
+    internal Rect Sync(Rect? parent)
+    {
+        Absorb();
+        bool root = IsRootCanvas(out _);
+        if (_gameObject is not null && !root) PushFrom(parent is { } pr ? RefIn(pr) : Vector2.zero);
+        return RectWithin(parent, root);
+    }
+
+    /// <summary><see cref="rect"/> given the parent's rect (none: the parent has no RectTransform).</summary>
+    internal Rect RectWithin(Rect? parent) => RectWithin(parent, IsRootCanvas(out _));
+
+    private Rect RectWithin(Rect? parent, bool root)
+    {
+        var size = root ? Size() : Vector2.Scale(parent is { } p ? p.size : Vector2.zero, _anchorMax - _anchorMin) + _sizeDelta;
+        var pv = root ? new Vector2(0.5f, 0.5f) : _pivot;
+        return new Rect(-pv.x * size.x, -pv.y * size.y, size.x, size.y);
+    }
+
+    /// <summary>
+    /// <see cref="LocalToScreen"/> given the parent's screen matrix and rect (identity and none when the
+    /// parent has no RectTransform), as a pass down the tree has them.
+    /// </summary>
+    internal UiMatrix LocalToScreenWithin(in UiMatrix parent, Rect? parentRect)
+    {
+        if (IsRootCanvas(out var canvas)) return canvas!.CanvasMatrix();
+        Absorb();
+        return parent * LocalMatrixAt(parentRect is { } pr ? RefIn(pr) : Vector2.zero);
+    }
+
     /// <summary>This element's local space relative to its parent's (pivot to parent pivot).</summary>
     internal UiMatrix LocalMatrix()
     {
         Absorb();
-        var pos = ComputeRef() + _anchoredPosition;
+        return LocalMatrixAt(ComputeRef());
+    }
+
+    /// <summary><see cref="LocalMatrix"/> given the parent's rect (none: the parent has no RectTransform).</summary>
+    internal UiMatrix LocalMatrixWithin(Rect? parentRect)
+    {
+        Absorb();
+        return LocalMatrixAt(parentRect is { } pr ? RefIn(pr) : Vector2.zero);
+    }
+
+    private UiMatrix LocalMatrixAt(Vector2 anchorRef)
+    {
+        var pos = anchorRef + _anchoredPosition;
         var t = transform;
         var q = t.localRotation;
         var s = t.localScale;

@@ -67,10 +67,46 @@ public sealed class UiModule : HostModule
     /// <summary>Active root canvases in drawing order (camera canvases by depth first, then overlays), stable.</summary>
     public IReadOnlyList<Canvas> SortedCanvases()
     {
-        var all = EngineObject.FindObjectsOfType<Canvas>().Where(c => c.isRootCanvas).ToList();
-        var cams = all.Where(c => c.UsesCamera).OrderBy(c => c.worldCamera!.Depth).ThenBy(c => c.sortingOrder);
-        var overlays = all.Where(c => !c.UsesCamera).OrderBy(c => c.sortingOrder);
-        return cams.Concat(overlays).ToList();
+        var list = new List<Canvas>();
+        SortCanvases(list, new List<Canvas>());
+        return list;
+    }
+
+    // the frame's own passes sort into lists they keep: nothing is allocated per frame
+    private readonly List<Canvas> _eventCanvases = new(), _drawCanvases = new(), _overlays = new();
+
+    private static void SortCanvases(List<Canvas> into, List<Canvas> overlays)
+    {
+        into.Clear();
+        overlays.Clear();
+        var host = Host.Current;
+        if (host != null)
+            foreach (var comp in host.ComponentsToSearch(typeof(Canvas)))
+            {
+                // the canvases FindObjectsOfType finds: alive, on active objects, enabled
+                if (comp is not Canvas c || c._destroyed || !c.gameObject.activeInHierarchy || !c.enabled) continue;
+                if (c.isRootCanvas) (c.UsesCamera ? into : overlays).Add(c);
+            }
+        InsertionSort(into, static (a, b) =>
+        {
+            int d = a.worldCamera!.Depth.CompareTo(b.worldCamera!.Depth);
+            return d != 0 ? d : a.sortingOrder.CompareTo(b.sortingOrder);
+        });
+        InsertionSort(overlays, static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        into.AddRange(overlays);
+        overlays.Clear();
+    }
+
+    // stable, and without the allocations of a query: a frame has a handful of canvases
+    private static void InsertionSort(List<Canvas> list, Comparison<Canvas> compare)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && compare(list[j], item) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
     }
 
     /// <summary>Lays out every canvas now: follows parent sizes and runs the layout groups, parents first.</summary>
@@ -85,11 +121,34 @@ public sealed class UiModule : HostModule
     {
         if (!go.activeInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
-        if (rt is not null) rt.Sync();
-        foreach (var g in go.GetComponents<LayoutGroup>())
-            if (g.enabled) g.SetLayoutNow();
+        Rect? own = null;
+        if (rt is not null) { rt.Sync(); own = rt.rect; }
+        RunLayoutGroups(go);
+        LayoutChildren(go, own);
+    }
+
+    // below the canvas each element's rect is worked out once, from its parent's, on the way down
+    private static void Layout(GameObject go, Rect? parent)
+    {
+        if (!go.activeInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        Rect? own = rt is not null ? rt.Sync(parent) : null;
+        RunLayoutGroups(go);
+        LayoutChildren(go, own);
+    }
+
+    private static void LayoutChildren(GameObject go, Rect? own)
+    {
+        // a layout group sets its children's anchors and sizes, never its own, so the rect still holds
         var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) Layout(t.GetChild(i).gameObject);
+        for (int i = 0; i < t.childCount; i++) Layout(t.GetChild(i).gameObject, own);
+    }
+
+    private static void RunLayoutGroups(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g && !g._destroyed && g.enabled) g.SetLayoutNow();
     }
 
     // ---------------- frame phases ----------------
@@ -99,7 +158,8 @@ public sealed class UiModule : HostModule
         if (Pointer is ScriptedPointer sp) sp.Advance();
         if (Keyboard is ScriptedKeyboard sk) sk.Advance();
         // layout does not add or remove canvases, so the hit test can use the same list
-        var canvases = SortedCanvases();
+        var canvases = _eventCanvases;
+        SortCanvases(canvases, _overlays);
         LayoutNow(canvases);
         ProcessPointer(canvases);
         if (_focus == null || !_focus.isActiveAndEnabled) { if (_focus != null && _focus.IsAlive()) _focus.DeactivateInputField(); _focus = null; }
@@ -123,8 +183,11 @@ public sealed class UiModule : HostModule
         _ctx.Clips.Clear();
         // nothing painted: the next UI phase lays out again before any hit test
         if (!Draws) return;
-        LayoutNow();
-        foreach (var c in SortedCanvases())
+        var canvases = _drawCanvases;
+        SortCanvases(canvases, _overlays);
+        LayoutNow(canvases);
+        SortCanvases(canvases, _overlays); // as before: the canvases as they stand after layout
+        foreach (var c in canvases)
         {
             try { DrawTree(c.gameObject, UiMatrix.identity, 1f); }
             catch (Exception e) { Log.Exception(e, "UiModule.Draw canvas \"" + c.name + "\""); }
@@ -149,30 +212,41 @@ public sealed class UiModule : HostModule
 
     // ---------------- drawing ----------------
 
-    private void DrawTree(GameObject go, UiMatrix parent, float alpha)
+    /// <param name="parentRect">The parent's rect, none when it has no RectTransform (or for a canvas).</param>
+    private void DrawTree(GameObject go, UiMatrix parent, float alpha, Rect? parentRect = null)
     {
         if (!go.activeInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
         var canvas = go.GetComponent<Canvas>();
-        UiMatrix m = rt is null ? parent : canvas is not null && canvas.isRootCanvas ? canvas.CanvasMatrix() : parent * rt.LocalMatrix();
-        foreach (var g in go.GetComponents<CanvasGroup>()) if (g.enabled) alpha *= g.alpha;
+        bool root = canvas is not null && canvas.isRootCanvas;
+        // a canvas works its rect out itself; below it each element's comes from its parent's, on the way down
+        Rect rect = rt is null ? default : root || parentRect is null ? rt.rect : rt.RectWithin(parentRect);
+        UiMatrix m = rt is null ? parent : root ? canvas!.CanvasMatrix()
+            : parent * (parentRect is null ? rt.LocalMatrix() : rt.LocalMatrixWithin(parentRect));
+        // components are walked by index, as many as there were on arrival: handlers here add none
+        var comps = go.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && !g._destroyed && g.enabled) alpha *= g.alpha;
         bool masked = false;
         if (rt is not null)
-            foreach (var mask in go.GetComponents<RectMask>())
-                if (mask.enabled) { _ctx.PushClip(m.MapBounds(rt.rect)); masked = true; break; }
-        foreach (var c in go.Components.ToArray())
-            if (c is Selectable sel && !sel._destroyed && sel.enabled) sel.UpdateLook();
+            for (int i = 0; i < n && i < comps.Count; i++)
+                if (comps[i] is RectMask mask && !mask._destroyed && mask.enabled) { _ctx.PushClip(m.MapBounds(rect)); masked = true; break; }
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is Selectable sel && !sel._destroyed && sel.enabled) sel.UpdateLook();
         bool clippedAway = _ctx.CurrentClip is { } clip && (clip.width <= 0f || clip.height <= 0f);
         if (!clippedAway)
-            foreach (var c in go.Components.ToArray())
-                if (c is Graphic g && !g._destroyed && g.enabled)
+            for (int i = 0; i < n && i < comps.Count; i++)
+                if (comps[i] is Graphic g && !g._destroyed && g.enabled)
                 {
                     try { g.Draw(_ctx, m, alpha); }
                     catch (Exception e) { Log.Exception(e, g.GetType().Name + ".Draw on \"" + go.name + "\""); }
                 }
         var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i).gameObject, m, alpha);
-        foreach (var f in go.GetComponents<InputField>()) if (f.enabled) f.DrawCaret(_ctx, alpha);
+        Rect? own = rt is not null ? rect : null;
+        for (int i = 0; i < t.childCount; i++) DrawTree(t.GetChild(i).gameObject, m, alpha, own);
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is InputField f && !f._destroyed && f.enabled) f.DrawCaret(_ctx, alpha);
         if (masked) _ctx.PopClip();
     }
 
@@ -185,34 +259,51 @@ public sealed class UiModule : HostModule
     {
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(canvases[i].gameObject, screenPoint, null, false);
+            var go = canvases[i].gameObject;
+            var rt = go.GetComponent<RectTransform>();
+            var parent = rt?.parentRect;
+            // the canvas's own place as an element works it out; below it, each child's from its parent's
+            var hit = RaycastTree(go, screenPoint, null, false,
+                parent is null ? UiMatrix.identity : parent.LocalToScreen(), parent?.rect);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static GameObject? RaycastTree(GameObject go, Vector2 p, Rect? clip, bool passThrough)
+    /// <param name="parentToScreen">The parent's screen matrix, identity when it has no RectTransform.</param>
+    /// <param name="parentRect">The parent's rect, none when it has no RectTransform.</param>
+    private static GameObject? RaycastTree(GameObject go, Vector2 p, Rect? clip, bool passThrough, UiMatrix parentToScreen, Rect? parentRect)
     {
         if (!go.activeInHierarchy) return null;
-        foreach (var g in go.GetComponents<CanvasGroup>()) if (g.enabled && !g.blocksRaycasts) passThrough = true;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && !g._destroyed && g.enabled && !g.blocksRaycasts) passThrough = true;
         var rt = go.GetComponent<RectTransform>();
+        UiMatrix toScreen = UiMatrix.identity;
+        Rect rect = default;
         if (rt is not null)
-            foreach (var mask in go.GetComponents<RectMask>())
-                if (mask.enabled)
+        {
+            toScreen = rt.LocalToScreenWithin(parentToScreen, parentRect);
+            rect = rt.RectWithin(parentRect);
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RectMask mask && !mask._destroyed && mask.enabled)
                 {
-                    var b = rt.GetScreenRect();
+                    var b = toScreen.MapBounds(rect);
                     clip = clip is { } c ? UiDrawContext.Intersect(c, b) : b;
                     break;
                 }
+        }
         if (clip is { } cl && !cl.Contains(p)) return null;
         GameObject? hit = null;
         if (!passThrough)
-            foreach (var c in go.Components)
-                if (c is Graphic g && !g._destroyed && g.enabled && g.raycastTarget && g.Raycast(p)) { hit = go; break; }
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic g && !g._destroyed && g.enabled && g.raycastTarget
+                    && (rt is not null ? g.RaycastKnown(p, toScreen, rect) : g.Raycast(p))) { hit = go; break; }
         var t = go.transform;
+        Rect? own = rt is not null ? rect : null;
         for (int i = 0; i < t.childCount; i++)
         {
-            var h = RaycastTree(t.GetChild(i).gameObject, p, clip, passThrough);
+            var h = RaycastTree(t.GetChild(i).gameObject, p, clip, passThrough, toScreen, own);
             if (h != null) hit = h;
         }
         return hit;

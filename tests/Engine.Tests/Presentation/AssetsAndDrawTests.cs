@@ -165,3 +165,80 @@ public class UiAdapterTests
         Assert.Equal(4, new UiFontAdapter(Font.Approximate("T", 8)).MeasureWidth("a", 8), 3);
     }
 }
+
+/// <summary>A mesh that uses the leading part of arrays its caller keeps filling, and range writes.</summary>
+public class MeshLeadingPartTests
+{
+    [Fact]
+    public void A_range_of_texture_coordinates_is_written_in_place_and_never_into_a_callers_buffer()
+    {
+        var q = MeshBuilder.Quad();
+        var before = q.uv;
+        int version = q.version;
+        q.SetUVs(1, new[] { new Vector2(7, 7), new Vector2(8, 8) });
+        Assert.True(q.version > version);
+        Assert.Equal(new[] { before[0], new Vector2(7, 7), new Vector2(8, 8), before[3] }, q.uv);
+        Assert.Throws<ArgumentOutOfRangeException>(() => q.SetUVs(3, new Vector2[2]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => q.SetUVs(-1, new Vector2[1]));
+
+        // a borrowed buffer stays the caller's
+        var uv = new[] { new Vector2(1, 1), new Vector2(2, 2), new Vector2(3, 3), new Vector2(4, 4) };
+        var m = new Mesh();
+        m.SetLeading(Verts, 3, Tris, 3, uv);
+        m.SetUVs(0, new[] { new Vector2(9, 9) });
+        Assert.Equal(new Vector2(1, 1), uv[0]);
+        Assert.Equal(new[] { new Vector2(9, 9), new Vector2(2, 2), new Vector2(3, 3) }, m.uv);
+    }
+
+    private static readonly Vector3[] Verts = { new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(9, 9, 9) };
+    private static readonly int[] Tris = { 0, 1, 2, 3, 3, 3 };
+
+    [Fact]
+    public void Only_the_leading_part_is_drawn_measured_and_copied_out()
+    {
+        var uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(5, 5) };
+        var m = new Mesh();
+        int v0 = m.version;
+        m.SetLeading(Verts, 3, Tris, 3, uv);
+        Assert.Equal(v0 + 1, m.version);
+        Assert.Equal(3, m.vertexCount);
+        Assert.Equal(3, m.Vertices.Length);
+        Assert.Equal(new[] { 0, 1, 2 }, m.triangles);
+        Assert.Equal(3, m.uv.Length);
+        Assert.Equal(0, m.Colors.Length);   // not given: none
+        Assert.Equal((new Vector3(0, 0, 0), new Vector3(1, 1, 0)), m.bounds); // the unused (9, 9, 9) is not in it
+        m.RecalculateNormals();
+        Assert.Equal(3, m.Normals.Length);
+        Assert.Equal(3, m.Copy().vertexCount);
+
+        // growing: the same arrays, a longer part
+        m.SetLeading(Verts, 4, Tris, 6, uv);
+        Assert.Equal(new Vector3(9, 9, 9), m.bounds.max);
+        Assert.Equal(0, m.Normals.Length);
+
+        // whole arrays set afterwards are used whole again
+        m.SetAll(new[] { Vector3.zero, Vector3.one }, Array.Empty<int>());
+        Assert.Equal(2, m.vertices.Length);
+        Assert.Equal(0, m.UV.Length);
+    }
+
+    public static TheoryData<int, int, int> TooLong => new()
+    {
+        { 5, 3, 4 },   // more vertices than the array
+        { 3, 7, 4 },   // more indices than the array
+        { -1, 3, 4 },
+        { 3, 3, 2 },   // texture coordinates shorter than the vertices used
+    };
+
+    [Theory]
+    [MemberData(nameof(TooLong))]
+    public void A_part_longer_than_its_array_is_refused_and_the_mesh_kept(int vertexCount, int indexCount, int uvLength)
+    {
+        var m = new Mesh();
+        m.SetAll(new[] { Vector3.one }, Array.Empty<int>());
+        int version = m.version;
+        Assert.ThrowsAny<ArgumentException>(() => m.SetLeading(Verts, vertexCount, Tris, indexCount, new Vector2[uvLength]));
+        Assert.Equal(version, m.version);
+        Assert.Equal(1, m.vertexCount);
+    }
+}

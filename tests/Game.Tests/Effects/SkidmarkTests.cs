@@ -87,6 +87,34 @@ public class SkidmarkTests : EffectsTest
     }
 
     [Fact]
+    public void AFinishedRibbonKeepsItsShapeWhileTheEmitterLaysTheNext()
+    {
+        var s = Emitter();
+        for (int i = 0; i < 4; i++) Add(s, i);
+        var ribbon = s.m!;
+        var verts = ribbon.vertices;
+        var (tris, cols, uv) = (ribbon.triangles, ribbon.colors32, ribbon.uv);
+        int version = ribbon.version;
+        s.EndSkid();
+        for (int i = 0; i < 6; i++) Add(s, 50f + i * 2f, 0.5f);
+        Assert.NotSame(ribbon, s.m);
+        Assert.Equal(verts, ribbon.vertices);
+        Assert.Equal(tris, ribbon.triangles);
+        Assert.Equal(cols, ribbon.colors32);
+        Assert.Equal(uv, ribbon.uv);
+        Assert.True(ribbon.bounds.max.x < 4f);
+        Assert.True(ribbon.version > version); // took copies of its own: drawn again once, unchanged
+
+        // a short skid's mesh is reused and then shows only the new ribbon
+        s.EndSkid();
+        Add(s, 0f); Add(s, 1f); s.EndSkid();
+        var reused = s.m!;
+        Add(s, 20f); Add(s, 21f);
+        Assert.Same(reused, s.m);
+        Assert.Equal(new[] { 20f, 20f, 21f, 21f }, reused.vertices.Select(v => MathF.Round(v.x)).ToArray());
+    }
+
+    [Fact]
     public void ARibbonIsClearTwentySecondsAfterItWasMadeAndThenGoes()
     {
         var s = Emitter();

@@ -27,6 +27,18 @@ public class RepeatableRaceTests
         Assert.Equal(6, first.Finished);
         Assert.Equal(first.FinishingOrder, second.FinishingOrder);
         Assert.Equal(first.Simulated, second.Simulated);
+        // one race clock: no car placed ahead has a later time than a car behind it
+        var timesByPlace = first.Positions.Select(car => first.Times[car]).ToArray();
+        Assert.Equal(timesByPlace.Order().ToArray(), timesByPlace);
+    }
+
+    [Fact]
+    public void The_finishing_order_lists_each_place_s_car_with_that_car_s_time()
+    {
+        // places 0, 1 and 3 reached by cars 2, 0 and 1; place 2 by nobody yet
+        var r = new RaceOutcome(60f, 1.0, new[] { 2, 0, -1, 1 }, new[] { 41.5f, 47.25f, 40.125f, 0f }, false, null);
+        Assert.Equal("2@40.125 0@41.5 1@47.25", r.FinishingOrder);
+        Assert.Equal(3, r.Finished);
     }
 
     /// <summary>

@@ -4,18 +4,24 @@ using Quoravel.Engine;
 
 namespace Quoravel.Game;
 
-/// <summary>How a benchmark race went: its clocks, and per car its finishing position and race time.</summary>
+/// <summary>
+/// How a benchmark race went: its clocks, by finishing place the car there (as the race keeps it, −1 for a
+/// place nobody has reached) and per car its race time.
+/// </summary>
 public sealed record RaceOutcome(float Simulated, double WallSeconds, int[] Positions, float[] Times, bool Left, string? Error)
 {
     /// <summary>What the race asked of the physics world, when it was recorded.</summary>
     public PhysicsLoad? Physics { get; init; }
 
+    /// <summary>Bytes allocated on the racing thread while the race ran.</summary>
+    public long Allocated { get; init; }
+
     public int Finished => Positions.Count(p => p >= 0);
     public double RealTimeRatio => Simulated / Math.Max(WallSeconds, 1e-6);
 
-    /// <summary>Cars by finishing position with their race times, exactly (round-trip), for comparing runs: "3@41.5166702 0@...".</summary>
-    public string FinishingOrder => string.Join(" ", Enumerable.Range(0, Positions.Length).Where(i => Positions[i] >= 0)
-        .OrderBy(i => Positions[i]).Select(i => i.ToString(CultureInfo.InvariantCulture) + "@" + Times[i].ToString("R", CultureInfo.InvariantCulture)));
+    /// <summary>Cars in finishing order with their race times, exactly (round-trip), for comparing runs: "3@41.5166702 0@...".</summary>
+    public string FinishingOrder => string.Join(" ", Positions.Where(car => car >= 0 && car < Times.Length)
+        .Select(car => car.ToString(CultureInfo.InvariantCulture) + "@" + Times[car].ToString("R", CultureInfo.InvariantCulture)));
 }
 
 /// <summary>Races computer drivers only on a track scene, headless, as fast as the machine runs.</summary>
@@ -53,6 +59,7 @@ public static class RaceBenchmark
         // building the scene and its generated art is the scenes benchmark's
         host.LoadFirstScene(scene);
         var load = recordPhysics ? PhysicsModule.For(host).StartRecording() : null;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         var logic = Base_GameLogic_NEW.instance;
         if (logic == null) return none with { Error = "race: the scene \"" + scene + "\" has no race controller" };
@@ -71,9 +78,10 @@ public static class RaceBenchmark
             if (Finished(GameManager.race_NumCars)) break;
         }
         wall.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int n = GameManager.race_NumCars;
         return new RaceOutcome(Time.time, wall.Elapsed.TotalSeconds, GameManager.race_PlayerInFinishedPosition.Take(n).ToArray(),
-            GameManager.race_PlayerRaceTime.Take(n).ToArray(), left, null) { Physics = load };
+            GameManager.race_PlayerRaceTime.Take(n).ToArray(), left, null) { Physics = load, Allocated = allocated };
     }
 
     private static bool Finished(int cars)

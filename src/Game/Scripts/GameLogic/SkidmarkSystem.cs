@@ -128,6 +128,9 @@ public class SkidmarkSystem : Behaviour
     /// <summary>Lets a ribbon of more than two points go (it fades where it lies); a shorter one is kept for reuse.</summary>
     public void EndSkid()
     {
+        // the mesh has been reading this emitter's buffers, which the next ribbon refills: it keeps copies
+        if (m != null && numPoints > 1) m.SetAll(Leading(meshVerts!, 2 * numPoints), Leading(meshTris!, 6 * numPoints - 6),
+            Leading(meshUVs!, 2 * numPoints), null, Leading(meshCols!, 2 * numPoints));
         if (numPoints > 2)
         {
             go = null;
@@ -140,9 +143,11 @@ public class SkidmarkSystem : Behaviour
     {
         int n = numPoints;
         if (n <= 1 || m == null) return;
-        m.SetAll(meshVerts.AsSpan(0, 2 * n).ToArray(), meshTris.AsSpan(0, 6 * n - 6).ToArray(),
-            meshUVs.AsSpan(0, 2 * n).ToArray(), null, meshCols.AsSpan(0, 2 * n).ToArray());
+        // the points laid so far never change while the ribbon grows, so the mesh reads them in place
+        m.SetLeading(meshVerts!, 2 * n, meshTris!, 6 * n - 6, meshUVs, null, meshCols);
     }
+
+    private static T[] Leading<T>(T[] a, int count) => a.AsSpan(0, count).ToArray();
 }
 
 /// <summary>Fades a finished skid ribbon out over 20 seconds from its making, then removes it.</summary>

@@ -41,15 +41,13 @@ public static class HudParts
         return uv;
     }
 
-    /// <summary>Writes <paramref name="defaults"/> moved by (du, dv) into the mesh as a whole.</summary>
+    /// <summary>Writes <paramref name="defaults"/> moved by (du, dv) over the mesh's first four texture coordinates.</summary>
     public static void Shift(Mesh? mesh, Vector2[] scratch, Vector2[] defaults, float du, float dv)
     {
         if (mesh == null) return;
         for (int k = 0; k < 4; k++) scratch[k] = new Vector2(defaults[k].x + du, defaults[k].y + dv);
-        var uv = mesh.uv;
-        if (uv.Length < 4) return;
-        for (int k = 0; k < 4; k++) uv[k] = scratch[k];
-        mesh.uv = uv;
+        if (mesh.UV.Length < 4) return;
+        mesh.SetUVs(0, scratch.AsSpan(0, 4));
     }
 
     public static void SetLocalX(Transform t, float x) { var p = t.localPosition; t.localPosition = new Vector3(x, p.y, p.z); }
