@@ -250,6 +250,47 @@ public static class ScreenTemplates
         return root.gameObject;
     }
 
+    /// <summary>
+    /// Every picture of the results screen, as its builder above asks for them, so that a track scene can
+    /// have them made while it loads instead of in the frame the race ends (see
+    /// <see cref="ContentRegistry.PrepareTrack"/>). Change it with the builder.
+    /// </summary>
+    public static IEnumerable<ScreenArt.Art> ResultsPictures()
+    {
+        // the large panels first: they take longest to make
+        yield return ScreenArt.PanelArt("List", new Vector2(880f, 400f), 24f);
+        yield return ScreenArt.PanelArt("Header", new Vector2(1200f, 130f), 26f);
+        yield return ScreenArt.PanelArt("Side", new Vector2(320f, 400f), 24f);
+        yield return ScreenArt.DayArt("Results_Day");
+        yield return ScreenArt.NightArt("Results_Night");
+        yield return ScreenArt.WordArt("REVERSE", new Vector2(200f, 34f), GameLook.Gold);
+        foreach (var (text, w, h, fill) in new[]
+        {
+            ("BEST LAP", 260f, 36f, GameLook.Green), ("TRACK RECORD", 280f, 36f, GameLook.Green), ("PRIZE", 160f, 34f, GameLook.Green),
+            ("PICKED UP", 160f, 34f, GameLook.Green), ("TOTAL", 160f, 40f, GameLook.Gold), ("WINNINGS DOUBLED!", 290f, 40f, GameLook.Gold),
+        })
+            yield return ScreenArt.WordArt(text, new Vector2(w, h), fill);
+        foreach (var (name, w, label) in new[]
+        {
+            ("Menu", 250f, "Menu"), ("NewRace", 250f, "New Race"), ("RaceAgain", 250f, "Race Again"), ("Leaderboard", 250f, "Leaderboard"),
+            ("RaceAgain", 280f, "Race Again"), ("Continue", 280f, "Continue"),
+            ("Menu", 260f, "Menu"), ("RaceAgain", 260f, "Race Again"), ("Lobby", 260f, "Lobby"),
+        })
+            foreach (var art in ScreenArt.ButtonArt(name, new Vector2(w, 70f), label)) yield return art;
+        yield return ScreenArt.StarArt("Star_On", Gold);
+        yield return ScreenArt.StarArt("Star_Off", StarOff);
+        foreach (var (name, metal) in Cups) yield return ScreenArt.CupArt(name, metal);
+        yield return ScreenArt.PanelArt("BaseNormal", RowSize, GameLook.RowTop, GameLook.RowBottom, GameLook.Rim, 14f);
+        yield return ScreenArt.PanelArt("BaseSelected", RowSize, GameLook.RowHighlightTop, GameLook.RowHighlightBottom, GameLook.Gold, 14f, 3f);
+    }
+
+    private static readonly Color StarOff = new(0.3f, 0.3f, 0.35f, 1f);
+    private static readonly (string name, Color metal)[] Cups =
+    {
+        ("Trophy_Bronze", new Color(0.8f, 0.5f, 0.25f, 1f)), ("Trophy_Silver", new Color(0.8f, 0.82f, 0.86f, 1f)), ("Trophy_Gold", Gold),
+    };
+    private static readonly Vector2 RowSize = new(848f, 44f);
+
     private static Transform ModeRow(Transform parent, string name, bool q = false, bool c = false, bool m = false)
     {
         var row = UiBuild.Stretched(name, parent);
@@ -265,13 +306,8 @@ public static class ScreenTemplates
         var rt = UiBuild.Element("Trophy", parent, new Vector2(0f, 0.5f), new Vector2(340f, 0f), new Vector2(240f, 110f));
         var trophy = rt.gameObject.AddComponent<CupTrophy>();
         trophy.starOnSprite = ScreenArt.StarSprite("Star_On", Gold);
-        trophy.starOffSprite = ScreenArt.StarSprite("Star_Off", new Color(0.3f, 0.3f, 0.35f, 1f));
-        trophy.trophySprites = new Sprite?[]
-        {
-            ScreenArt.CupSprite("Trophy_Bronze", new Color(0.8f, 0.5f, 0.25f, 1f)),
-            ScreenArt.CupSprite("Trophy_Silver", new Color(0.8f, 0.82f, 0.86f, 1f)),
-            ScreenArt.CupSprite("Trophy_Gold", Gold),
-        };
+        trophy.starOffSprite = ScreenArt.StarSprite("Star_Off", StarOff);
+        trophy.trophySprites = Cups.Select(c => (Sprite?)ScreenArt.CupSprite(c.name, c.metal)).ToArray();
         var stars = new Image?[3];
         for (int i = 0; i < 3; i++)
         {
@@ -287,7 +323,7 @@ public static class ScreenTemplates
 
     private static ResultsSlide BuildRow(Transform parent)
     {
-        var size = new Vector2(848f, 44f);
+        var size = RowSize;
         var rt = UiBuild.Element("Row", parent, new Vector2(0.5f, 0.5f), Vector2.zero, size);
         var slide = rt.gameObject.AddComponent<ResultsSlide>();
         var normal = UiBuild.Stretched("BaseNormal", rt.transform);

@@ -53,4 +53,21 @@ public class ScreenArtTests
         Assert.Equal(first.fingerprint, second.fingerprint);
         foreach (var t in second.textures) Assert.DoesNotContain(first.textures, f => ReferenceEquals(f, t));
     }
+
+    private static string Look(Texture2D t) =>
+        string.Join("|", t.name, t.width.ToString(CultureInfo.InvariantCulture), t.height.ToString(CultureInfo.InvariantCulture), t.bilinear, t.repeat,
+            Convert.ToHexString(SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes<Color32>(t.RawPixels))));
+
+    [Fact]
+    public void The_results_screen_asks_for_no_picture_beyond_those_a_track_makes_ahead()
+    {
+        // the list a track scene prepares while it loads; a picture missing from it is made in the frame the race ends
+        var ahead = Quoravel.Content.Screens.ScreenTemplates.ResultsPictures().ToList();
+        Assert.Equal(ahead.Count, ahead.Select(a => a.Path).Distinct(StringComparer.Ordinal).Count());
+        var made = ahead.Select(a => Look(a.Make())).ToHashSet(StringComparer.Ordinal);
+        using var game = new TestGame();
+        var shown = Pictures(nameof(ResultsState)).textures.Select(Look).ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(shown.Except(made));
+        Assert.Empty(made.Except(shown));
+    }
 }
