@@ -5,6 +5,7 @@ using Quoravel.Content.Hud;
 using Quoravel.Content.Scenes;
 using Quoravel.Content.Tracks;
 using Quoravel.Engine;
+using Quoravel.Game;
 
 namespace Quoravel.Content;
 
@@ -61,8 +62,8 @@ public static class ContentRegistry
     }
 
     /// <summary>
-    /// Before the first track scene of a process: its HUD pictures and sounds, the shared ones and the
-    /// results screen's pictures are generated side by side (<see cref="GeneratedData.Prepare"/>) instead
+    /// Before the first track scene of a process: its HUD pictures and sounds, the shared ones, the
+    /// pictures of the race's cars and the results screen's pictures are generated side by side (<see cref="GeneratedData.Prepare"/>) instead
     /// of one after another, and the screen no longer makes its pictures in the frame the race ends.
     /// </summary>
     public static void PrepareTrack(TrackDef def)
@@ -78,6 +79,8 @@ public static class ContentRegistry
         foreach (var art in Screens.ScreenTemplates.ResultsPictures()) items.Add((art.Path, () => art.Make()));
         Add(HudArt.All.Select(a => a.path));
         Add(SoundTable.Select(s => "Sounds/" + s.key));
+        // the race's cars are chosen before its track loads: their pictures go into the car atlas at the start
+        Add(Spawner.AtlasTextureNames(Math.Clamp(GameManager.race_NumCars, 0, GameManager.MPplayer.Length)));
         GeneratedData.Prepare(items);
     }
 

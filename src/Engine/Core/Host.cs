@@ -14,6 +14,10 @@ public abstract class Host
     internal readonly List<GameObject> AllObjects = new();
     internal readonly List<Component> AllComponents = new();
     private readonly List<Component> _startPending = new();
+    // what RunStarts goes through, kept between frames: components of inactive objects wait in the
+    // pending list for as long as they stay inactive, and a new copy every frame added up
+    private readonly List<Component> _startSnapshot = new();
+    private bool _startsRunning;
     private readonly List<Component> _stepList = new();
     private readonly List<Component> _updateList = new();
     private readonly List<Component> _lateList = new();
@@ -405,15 +409,31 @@ public abstract class Host
     private void RunStarts()
     {
         if (_startPending.Count == 0) return;
-        var snapshot = _startPending.ToArray();
+        // the starts run over a copy: a start may add components, which start in the next frame
+        bool nested = _startsRunning;
+        var snapshot = nested ? new List<Component>(_startPending.Count) : _startSnapshot;
+        snapshot.AddRange(_startPending);
+        _startsRunning = true;
         bool any = false;
-        foreach (var c in snapshot)
+        try
         {
-            if (c._destroyed || c._started) { any = true; continue; }
-            if (!c.EnabledRaw || !c._gameObject.activeInHierarchy) continue;
-            c._started = true;
-            any = true;
-            Safe(c, static x => x.CallStart(), "OnStart");
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                var c = snapshot[i];
+                if (c._destroyed || c._started) { any = true; continue; }
+                if (!c.EnabledRaw || !c._gameObject.activeInHierarchy) continue;
+                c._started = true;
+                any = true;
+                Safe(c, static x => x.CallStart(), "OnStart");
+            }
+        }
+        finally
+        {
+            if (!nested)
+            {
+                _startsRunning = false;
+                snapshot.Clear();
+            }
         }
         if (any) _startPending.RemoveAll(static c => c._destroyed || c._started);
     }

@@ -60,6 +60,66 @@ public class LifeCycleTests : HostTest
         Assert.Equal("Host.start", Calls[0]);
     }
 
+    private sealed class Idle : Behaviour { }
+
+    private sealed class Spawning : Behaviour
+    {
+        protected override void OnStart()
+        {
+            HostTest.SharedCalls.Add(name + ".start");
+            gameObject.AddComponent<Recorder>().Label = "Added";
+        }
+    }
+
+    [Fact]
+    public void ComponentAddedByAStartStartsInTheNextFrameAndWaitingOnesStartWhenActivated()
+    {
+        GameObject? sleeper = null;
+        LoadScene(() =>
+        {
+            new GameObject("S").AddComponent<Spawning>();
+            sleeper = new GameObject("Z");
+            sleeper.AddComponent<Recorder>();
+        });
+        sleeper!.SetActive(false); // created, switched off before its start
+        Calls.Clear();
+        Host.Frame();
+        Assert.Contains("S.start", Calls);
+        Assert.DoesNotContain("Added.start", Calls);
+        Calls.Clear();
+        Host.Frame();
+        Assert.Contains("Added.start", Calls);
+        Host.RunFrames(3);
+        Assert.DoesNotContain("Z.start", Calls);
+        sleeper.SetActive(true);
+        Calls.Clear();
+        Host.Frame();
+        Assert.Equal(1, Calls.Count(c => c == "Z.start"));
+    }
+
+    [Fact]
+    public void ComponentsWaitingToStartCostNoAllocationPerFrame()
+    {
+        // created but not started: disabled, or on an object switched off before the first frame
+        var sleepers = new List<GameObject>();
+        LoadScene(() =>
+        {
+            for (int i = 0; i < 500; i++)
+            {
+                var go = new GameObject("Z" + i);
+                go.AddComponent<Idle>().enabled = i % 2 == 0;
+                sleepers.Add(go);
+            }
+        });
+        foreach (var go in sleepers) if (go.GetComponent<Idle>()!.enabled) go.SetActive(false);
+        Host.RunFrames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFrames(20);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        // a copy of the waiting list would be 4 KB a frame
+        Assert.True(perFrame < 1024, perFrame + " bytes a frame");
+    }
+
     [Fact]
     public void DisabledComponentStartsOnlyWhenEnabled()
     {
