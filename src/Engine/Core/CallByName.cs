@@ -155,9 +155,12 @@ public sealed class InvokeScheduler
     internal void RunDue()
     {
         float now = _clock._time;
+        // most frames nothing is due: look before making the list of what is
+        bool any = false;
+        foreach (var i in _items) if (!i.Cancelled && i.Due <= now) { any = true; break; }
+        if (!any) { _items.RemoveAll(i => i.Cancelled || i.Target._destroyed); return; }
         var due = new List<Item>();
         foreach (var i in _items) if (!i.Cancelled && i.Due <= now) due.Add(i);
-        if (due.Count == 0) { _items.RemoveAll(i => i.Cancelled || i.Target._destroyed); return; }
         due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var i in due)
         {

@@ -386,7 +386,12 @@ public abstract class Host
         Routines.Resume(RoutinePhase.Frame);
 
         // 9. animation
-        foreach (var m in _modules) SafeModule(m, x => x.Animate(scaled, dt), "Animate");
+        // called directly: a lambda here would capture the clocks in a new closure every frame
+        foreach (var m in _modules)
+        {
+            try { m.Animate(scaled, dt); }
+            catch (Exception e) { Log.Exception(e, m.GetType().Name + ".Animate"); }
+        }
 
         // 10. late
         Iterate(_lateList, static c => c.CallLateUpdate(), "OnLateUpdate");

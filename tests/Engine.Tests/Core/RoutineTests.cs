@@ -22,6 +22,20 @@ public class RoutineTests : HostTest
         return r!;
     }
 
+    [Fact]
+    public void OneWaitYieldedAgainWaitsAfreshEachTime()
+    {
+        // a routine may keep one wait for its whole loop instead of making one per pass
+        var r = MakeRunner();
+        var wait = Wait.Seconds(0.5f);
+        r.StartRoutine(r.Forever(() => wait));
+        Assert.Equal(1, r.Ticks);
+        Host.RunSeconds(0.45f);
+        Assert.Equal(1, r.Ticks);
+        Host.RunSeconds(1.05f);
+        Assert.Equal(3, r.Ticks);
+    }
+
     public enum Action { DisableComponent, DeactivateObject, DestroyComponent, DestroyObject }
 
     [Theory]

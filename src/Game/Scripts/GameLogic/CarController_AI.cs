@@ -121,10 +121,12 @@ public class CarController_AI : CarControllerLogic
 
     public virtual IEnumerator UpdateControl()
     {
+        // one wait for the whole loop: the scheduler starts it afresh at every yield
+        var tick = Wait.Seconds(TickSeconds);
         while (true)
         {
             Tick();
-            yield return Wait.Seconds(TickSeconds);
+            yield return tick;
         }
     }
 
