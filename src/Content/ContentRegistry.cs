@@ -5,7 +5,6 @@ using Quoravel.Content.Hud;
 using Quoravel.Content.Scenes;
 using Quoravel.Content.Tracks;
 using Quoravel.Engine;
-using Quoravel.Game;
 
 namespace Quoravel.Content;
 
@@ -62,25 +61,19 @@ public static class ContentRegistry
     }
 
     /// <summary>
-    /// Before the first track scene of a process: its HUD pictures and sounds, the shared ones, the
-    /// pictures of the race's cars and the results screen's pictures are generated side by side (<see cref="GeneratedData.Prepare"/>) instead
-    /// of one after another, and the screen no longer makes its pictures in the frame the race ends.
+    /// Before the first track scene of a process: its HUD pictures and sounds, and the shared ones, are
+    /// generated side by side (<see cref="GeneratedData.Prepare"/>) instead of one after another.
     /// </summary>
     public static void PrepareTrack(TrackDef def)
     {
         var makers = All.Value.Makers;
-        var items = new List<(string, Func<object>)>();
-        void Add(IEnumerable<string> paths)
-        {
-            foreach (var p in paths) if (makers.TryGetValue(p, out var f)) items.Add((p, f));
-        }
         // the longest first, so that no long one starts last while the other workers sit idle
-        Add(def.Ambience.Select(a => "Resources_Packaged/Ambience/Ambience_" + a).Prepend("Resources_Packaged/Music/Music_" + def.Scene));
-        foreach (var art in Screens.ScreenTemplates.ResultsPictures()) items.Add((art.Path, () => art.Make()));
-        Add(HudArt.All.Select(a => a.path));
-        Add(SoundTable.Select(s => "Sounds/" + s.key));
-        // the race's cars are chosen before its track loads: their pictures go into the car atlas at the start
-        Add(Spawner.AtlasTextureNames(Math.Clamp(GameManager.race_NumCars, 0, GameManager.MPplayer.Length)));
+        var paths = def.Ambience.Select(a => "Resources_Packaged/Ambience/Ambience_" + a)
+            .Prepend("Resources_Packaged/Music/Music_" + def.Scene)
+            .Concat(HudArt.All.Select(a => a.path))
+            .Concat(SoundTable.Select(s => "Sounds/" + s.key));
+        var items = new List<(string, Func<object>)>();
+        foreach (var p in paths) if (makers.TryGetValue(p, out var f)) items.Add((p, f));
         GeneratedData.Prepare(items);
     }
 

@@ -52,6 +52,51 @@ public static class GeneratedData
         });
     }
 
+    /// <summary>A picture as pixels alone: drawing one makes no engine object, so any thread may, at any time.</summary>
+    public readonly record struct Pixels(int Width, int Height, Color32[] Data, string Name);
+
+    /// <summary>
+    /// A fresh texture of the picture at <paramref name="path"/>, drawn now unless it is kept. Every
+    /// host gets a texture made from kept pixels, whichever thread drew them, so what a host makes
+    /// does not hang on how far <see cref="PrepareInBackground"/> got.
+    /// </summary>
+    public static Texture2D LoadPicture(string path, Func<Pixels> draw)
+    {
+        object? kept;
+        lock (Gate) Kept.TryGetValue(path, out kept);
+        if (kept == null)
+        {
+            var made = Keep(draw());
+            lock (Gate) kept = Kept.TryAdd(path, made) ? made : Kept[path];
+        }
+        return (Texture2D)Fresh(kept);
+    }
+
+    /// <summary>
+    /// Draws the given pictures not kept yet on worker threads and returns at once; a picture asked
+    /// for before its turn is drawn by the one who asks.
+    /// </summary>
+    public static Task PrepareInBackground(IReadOnlyList<(string path, Func<Pixels> draw)> items)
+    {
+        var missing = new List<(string path, Func<Pixels> draw)>();
+        lock (Gate)
+            foreach (var it in items)
+                if (!Kept.ContainsKey(it.path)) missing.Add(it);
+        if (missing.Count == 0) return Task.CompletedTask;
+        // two workers: the game goes on meanwhile and needs the rest of the machine more than these need speed
+        var options = new ParallelOptions { MaxDegreeOfParallelism = 2 };
+        return Task.Run(() => Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(missing, loadBalance: true), options, it =>
+        {
+            lock (Gate) if (Kept.ContainsKey(it.path)) return;
+            Picture copy;
+            try { copy = Keep(it.draw()); }
+            catch (Exception) { return; }
+            lock (Gate) Kept.TryAdd(it.path, copy);
+        }));
+    }
+
+    private static Picture Keep(Pixels p) => new(p.Width, p.Height, p.Data, p.Name, true, true, false);
+
     private static object? Keep(object made) => made switch
     {
         Texture2D t => new Picture(t.width, t.height, (Color32[])t.RawPixels.Clone(), t.name, t.isReadable, t.bilinear, t.repeat),

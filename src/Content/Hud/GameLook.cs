@@ -31,18 +31,24 @@ public static class GameLook
 
     /// <summary>A rounded panel picture: ink edge, then a light rim round a top-to-bottom gradient.</summary>
     public static Sprite PanelSprite(string name, Vector2 size, Color top, Color bottom, Color rim, float radius = 18f, float rimWidth = 2.5f)
+        => Sprite.Create(PanelCanvas(size, top, bottom, rim, radius, rimWidth).ToTexture(name), name);
+
+    /// <summary>The pixels of <see cref="PanelSprite"/>; drawing them makes no engine object, so any thread may.</summary>
+    public static HudCanvas PanelCanvas(Vector2 size, Color top, Color bottom, Color rim, float radius = 18f, float rimWidth = 2.5f)
     {
         int w = Math.Max(8, (int)MathF.Round(size.x)), h = Math.Max(8, (int)MathF.Round(size.y));
         radius = MathF.Min(radius, MathF.Min(w, h) * 0.5f - 1f);
         var c = new HudCanvas(w, h);
         c.RoundRect(0.5f, 0.5f, w - 0.5f, h - 0.5f, radius, Ink);
         c.Panel(InkEdge, InkEdge, w - InkEdge, h - InkEdge, MathF.Max(2f, radius - InkEdge), top, bottom, rim, rimWidth);
-        var t = c.ToTexture(name);
-        return Sprite.Create(t, name);
+        return c;
     }
 
     /// <summary>A word in the HUD's lettering, centred in a picture of the given size.</summary>
     public static Sprite WordSprite(string text, Vector2 size, Color fill, float capOfHeight = 0.6f)
+        => Sprite.Create(WordCanvas(text, size, fill, capOfHeight).ToTexture("Word_" + text), "Word_" + text);
+
+    public static HudCanvas WordCanvas(string text, Vector2 size, Color fill, float capOfHeight = 0.6f)
     {
         foreach (char ch in text.ToUpperInvariant())
             if (!HudFont.Has(ch)) Log.Error("GameLook: the HUD lettering has no \"" + ch + "\"; the word \"" + text + "\" is drawn without it");
@@ -51,11 +57,13 @@ public static class GameLook
         float cap = h * capOfHeight, r = cap * 0.09f, outline = cap * 0.055f + 1f;
         var lines = HudFont.Layout(text.ToUpperInvariant(), w * 0.5f, h * 0.5f, cap, w - 2f * (r + outline + 1f) - 8f);
         c.Strokes(lines, r, fill, outline, Ink);
-        return Sprite.Create(c.ToTexture("Word_" + text), "Word_" + text);
+        return c;
     }
 
     /// <summary>A five-pointed star with an ink edge.</summary>
-    public static Sprite StarSprite(string name, Color fill, int size = 64)
+    public static Sprite StarSprite(string name, Color fill, int size = 64) => Sprite.Create(StarCanvas(fill, size).ToTexture(name), name);
+
+    public static HudCanvas StarCanvas(Color fill, int size = 64)
     {
         var c = new HudCanvas(size, size);
         var pts = new Vector2[10];
@@ -66,11 +74,13 @@ public static class GameLook
             pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
         }
         c.Polygon(pts, fill, size * 0.05f, Ink);
-        return Sprite.Create(c.ToTexture(name), name);
+        return c;
     }
 
     /// <summary>A cup on a stand, in one metal colour with a lighter shine.</summary>
-    public static Sprite CupSprite(string name, Color metal, int w = 70, int h = 90)
+    public static Sprite CupSprite(string name, Color metal, int w = 70, int h = 90) => Sprite.Create(CupCanvas(metal, w, h).ToTexture(name), name);
+
+    public static HudCanvas CupCanvas(Color metal, int w = 70, int h = 90)
     {
         var c = new HudCanvas(w, h);
         var shine = Color.Lerp(metal, Color.white, 0.45f);
@@ -82,11 +92,13 @@ public static class GameLook
         c.RoundRect(w * 0.22f, h * 0.74f, w * 0.78f, h * 0.94f, 5f, Ink);
         c.RoundRect(w * 0.26f, h * 0.77f, w * 0.74f, h * 0.91f, 4f, metal);
         c.RoundRect(w * 0.3f, h * 0.14f, w * 0.38f, h * 0.42f, 3f, shine);
-        return Sprite.Create(c.ToTexture(name), name);
+        return c;
     }
 
     /// <summary>The day and night marks: a sun, a crescent moon.</summary>
-    public static Sprite DaySprite(string name, int size = 64)
+    public static Sprite DaySprite(string name, int size = 64) => Sprite.Create(DayCanvas(size).ToTexture(name), name);
+
+    public static HudCanvas DayCanvas(int size = 64)
     {
         var c = new HudCanvas(size, size);
         float m = size * 0.5f;
@@ -98,10 +110,12 @@ public static class GameLook
         }
         c.Circle(m, m, size * 0.26f, Ink);
         c.Circle(m, m, size * 0.22f, Gold);
-        return Sprite.Create(c.ToTexture(name), name);
+        return c;
     }
 
-    public static Sprite NightSprite(string name, int size = 64)
+    public static Sprite NightSprite(string name, int size = 64) => Sprite.Create(NightCanvas(size).ToTexture(name), name);
+
+    public static HudCanvas NightCanvas(int size = 64)
     {
         var c = new HudCanvas(size, size);
         float m = size * 0.5f, r = size * 0.4f;
@@ -113,7 +127,7 @@ public static class GameLook
             float d = MathF.Max(outer, bite);
             return (d > -size * 0.05f ? Ink : moon, HudCanvas.Cover(d));
         });
-        return Sprite.Create(c.ToTexture(name), name);
+        return c;
     }
 
     // ---------------- elements ----------------

@@ -15,20 +15,30 @@ public static class ScreenArt
 {
     private const string Prefix = "ScreenArt/";
 
-    /// <summary>A picture a screen asks for: where it is kept and how it is made.</summary>
-    public readonly record struct Art(string Path, Func<Texture2D> Make);
+    /// <summary>A picture a screen asks for: where it is kept, its name and how its pixels are drawn.</summary>
+    public readonly record struct Art(string Path, string Name, Func<HudCanvas> Draw)
+    {
+        /// <summary>The picture as the game look makes it, drawn now.</summary>
+        public Texture2D Make() => Draw().ToTexture(Name);
+
+        internal GeneratedData.Pixels Pixels()
+        {
+            var c = Draw();
+            return new GeneratedData.Pixels(c.Width, c.Height, c.Pixels32(), Name);
+        }
+    }
 
     /// <summary>A sprite over the whole of a kept picture, as the game look makes them.</summary>
     private static Sprite Kept(Art art)
     {
-        var t = (Texture2D)GeneratedData.Load(art.Path, () => art.Make());
+        var t = GeneratedData.LoadPicture(art.Path, art.Pixels);
         if (t.version == 0) t.Apply(); // a texture made from kept pixels is as fresh as one just drawn
         return Sprite.Create(t, t.name);
     }
 
-    /// <summary>Makes the given pictures side by side on worker threads, so that no screen waits for them later.</summary>
-    public static void Prepare(IEnumerable<Art> pictures) =>
-        GeneratedData.Prepare(pictures.Select(a => (a.Path, (Func<object>)(() => a.Make()))).ToList());
+    /// <summary>Draws the given pictures on worker threads while the game goes on, so that no screen waits for them later.</summary>
+    public static Task PrepareInBackground(IEnumerable<Art> pictures) =>
+        GeneratedData.PrepareInBackground(pictures.Select(a => (a.Path, (Func<GeneratedData.Pixels>)a.Pixels)).ToList());
 
     private static string Key(string kind, string name, params float[] numbers)
     {
@@ -42,25 +52,25 @@ public static class ScreenArt
     private static float[] Rgba(Color c) => new[] { c.r, c.g, c.b, c.a };
 
     public static Art PanelArt(string name, Vector2 size, Color top, Color bottom, Color rim, float radius = 18f, float rimWidth = 2.5f) =>
-        new(Key("Panel", name, [size.x, size.y, .. Rgba(top), .. Rgba(bottom), .. Rgba(rim), radius, rimWidth]),
-            () => GameLook.PanelSprite(name, size, top, bottom, rim, radius, rimWidth).texture);
+        new(Key("Panel", name, [size.x, size.y, .. Rgba(top), .. Rgba(bottom), .. Rgba(rim), radius, rimWidth]), name,
+            () => GameLook.PanelCanvas(size, top, bottom, rim, radius, rimWidth));
 
     /// <summary>The picture of <see cref="Panel"/> on an element of the given name and size.</summary>
     public static Art PanelArt(string name, Vector2 size, float radius) =>
         PanelArt(name, size, GameLook.PanelTop, GameLook.PanelBottom, GameLook.Rim, radius);
 
     public static Art WordArt(string text, Vector2 size, Color fill, float capOfHeight = 0.6f) =>
-        new(Key("Word", text, [size.x, size.y, .. Rgba(fill), capOfHeight]), () => GameLook.WordSprite(text, size, fill, capOfHeight).texture);
+        new(Key("Word", text, [size.x, size.y, .. Rgba(fill), capOfHeight]), "Word_" + text, () => GameLook.WordCanvas(text, size, fill, capOfHeight));
 
     public static Art StarArt(string name, Color fill, int size = 64) =>
-        new(Key("Star", name, [.. Rgba(fill), size]), () => GameLook.StarSprite(name, fill, size).texture);
+        new(Key("Star", name, [.. Rgba(fill), size]), name, () => GameLook.StarCanvas(fill, size));
 
     public static Art CupArt(string name, Color metal, int w = 70, int h = 90) =>
-        new(Key("Cup", name, [.. Rgba(metal), w, h]), () => GameLook.CupSprite(name, metal, w, h).texture);
+        new(Key("Cup", name, [.. Rgba(metal), w, h]), name, () => GameLook.CupCanvas(metal, w, h));
 
-    public static Art DayArt(string name, int size = 64) => new(Key("Day", name, size), () => GameLook.DaySprite(name, size).texture);
+    public static Art DayArt(string name, int size = 64) => new(Key("Day", name, size), name, () => GameLook.DayCanvas(size));
 
-    public static Art NightArt(string name, int size = 64) => new(Key("Night", name, size), () => GameLook.NightSprite(name, size).texture);
+    public static Art NightArt(string name, int size = 64) => new(Key("Night", name, size), name, () => GameLook.NightCanvas(size));
 
     /// <summary>The plate and the label of <see cref="Button"/>.</summary>
     public static IEnumerable<Art> ButtonArt(string name, Vector2 size, string label)

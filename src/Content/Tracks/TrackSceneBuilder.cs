@@ -242,6 +242,9 @@ public static class TrackSceneBuilder
         foreach (var p in l.Props) PropFactory.Build(p, l, night, props.transform, ++serial);
         foreach (var p in l.Scatter) PropFactory.Build(p, l, night, deco.transform, ++serial);
         fx.AddComponent<CarCollisionParticleHandler>();
+        // The results screen's pictures are drawn while the race runs, so that the frame it ends does not
+        // draw them. They are pixels only: no engine object is made off this thread.
+        Screens.ScreenArt.PrepareInBackground(Screens.ScreenTemplates.ResultsPictures());
         return scene;
     }
 

@@ -32,6 +32,33 @@ public class GeneratedDataTests
     }
 
     [Fact]
+    public void Pixels_drawn_in_the_background_serve_every_load_and_each_load_gets_its_own_texture()
+    {
+        int drawn = 0;
+        string ahead = "GeneratedDataTest/Pixels/" + Guid.NewGuid().ToString("N"), late = ahead + "-late";
+        GeneratedData.Pixels Draw()
+        {
+            Interlocked.Increment(ref drawn);
+            return new GeneratedData.Pixels(2, 1, new[] { new Color32(1, 2, 3, 4), new Color32(5, 6, 7, 8) }, "Drawn");
+        }
+        GeneratedData.PrepareInBackground(new[] { (ahead, (Func<GeneratedData.Pixels>)Draw) }).Wait();
+        Assert.Equal(1, drawn);
+        var a = GeneratedData.LoadPicture(ahead, Draw);
+        a.SetPixel32(0, 0, new Color32(255, 0, 0, 255)); // a host changing its copy
+        var b = GeneratedData.LoadPicture(ahead, Draw);
+        Assert.Equal(1, drawn);
+        Assert.NotSame(a, b);
+        Assert.Equal(("Drawn", 2, 1, true, false), (b.name, b.width, b.height, b.bilinear, b.repeat));
+        Assert.Equal(new Color32(1, 2, 3, 4), b.GetPixel32(0, 0));
+        Assert.Equal(new Color32(5, 6, 7, 8), b.GetPixel32(1, 0));
+        // asked for before the background got to it: drawn on asking, once, and the same
+        var c = GeneratedData.LoadPicture(late, Draw);
+        GeneratedData.PrepareInBackground(new[] { (late, (Func<GeneratedData.Pixels>)Draw) }).Wait();
+        Assert.Equal(2, drawn);
+        Assert.Equal(new Color32(5, 6, 7, 8), c.GetPixel32(1, 0));
+    }
+
+    [Fact]
     public void A_sound_is_generated_once_and_other_objects_are_made_every_time()
     {
         int sounds = 0, materials = 0;
