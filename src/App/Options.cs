@@ -31,7 +31,7 @@ public sealed class Options
         "  --screenshot FILE   save the last frame as a PNG (window only)\n" +
         "  --data-dir DIR      folder for settings, saves and the log (default: the user's data folder)\n" +
         "  --seed N            seed the game's random generator\n" +
-        "  --bench NAME        run a benchmark and print its result line\n" +
+        "  --bench NAME        run a benchmark and print its result\n" +
         "  --touch             behave as the phone build: the mouse is a finger, on-screen controls live\n" +
         "  --net-host PORT     developer: host nearby play on this UDP port in the harness screen until the guest leaves\n" +
         "  --net-join IP:PORT  developer: join that host from the harness screen, ping it once, then quit\n" +
