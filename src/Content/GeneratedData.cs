@@ -47,6 +47,7 @@ public static class GeneratedData
         {
             object? copy;
             try { copy = Keep(it.make()); }
+            // left undrawn: the load that asks for it draws it again and meets the fault where it is reported
             catch (Exception) { return; }
             if (copy != null) lock (Gate) Kept.TryAdd(it.path, copy);
         });

@@ -61,24 +61,9 @@ public static class CareerScreens
     }
 
     private static Button ArtButton(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string label, int fontSize, Action onClick, bool quiet = false)
-    {
-        var b = UiBuild.Button(name, parent, anchor, pos, size, label, onClick);
-        if (b.targetGraphic is Image img)
-        {
-            img.sprite = quiet
-                ? RoundedSprite(name + "_Art", (int)size.x, (int)size.y, 12, new Color(0.3f, 0.36f, 0.5f, 1f), new Color(0.17f, 0.2f, 0.3f, 1f), new Color(0.55f, 0.62f, 0.78f, 1f))
-                : RoundedSprite(name + "_Art", (int)size.x, (int)size.y, 12, MenuArt.Orange, MenuArt.OrangeDeep, new Color(1f, 0.85f, 0.6f, 1f));
-            img.drawWithoutSprite = false;
-            img.color = Color.white;
-        }
-        var text = b.GetComponentInChildren<Text>();
-        if (text != null) text.fontSize = fontSize;
-        var colours = b.colors;
-        colours.highlightedColor = new Color(1f, 0.93f, 0.8f, 1f);
-        colours.disabledColor = new Color(0.42f, 0.42f, 0.46f, 0.85f);
-        b.colors = colours;
-        return b;
-    }
+        => MenuArt.Styled(UiBuild.Button(name, parent, anchor, pos, size, label, onClick), quiet
+            ? RoundedSprite(name + "_Art", (int)size.x, (int)size.y, 12, new Color(0.3f, 0.36f, 0.5f, 1f), new Color(0.17f, 0.2f, 0.3f, 1f), new Color(0.55f, 0.62f, 0.78f, 1f))
+            : RoundedSprite(name + "_Art", (int)size.x, (int)size.y, 12, MenuArt.Orange, MenuArt.OrangeDeep, new Color(1f, 0.85f, 0.6f, 1f)), fontSize);
 
     /// <summary>The cash panel: "CashImage", "CashHeader", "CashAmount".</summary>
     private static (RectTransform panel, Text amount) CashPanel(Transform parent)

@@ -132,12 +132,15 @@ public static class MenuArt
 
     /// <summary>A button drawn with a generated picture; its label sits on a child "Text".</summary>
     public static Button ArtButton(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string art, string label, int fontSize, Action onClick)
+        => Styled(UiBuild.Button(name, parent, anchor, pos, size, label, onClick), Sprite(art), fontSize);
+
+    /// <summary>Dresses a plain button in the menus' look: its picture, label size and state colours.</summary>
+    public static Button Styled(Button b, Sprite? picture, int fontSize)
     {
-        var b = UiBuild.Button(name, parent, anchor, pos, size, label, onClick);
         if (b.targetGraphic is Image img)
         {
-            img.sprite = MenuArt.Sprite(art);
-            img.drawWithoutSprite = img.sprite == null;
+            img.sprite = picture;
+            img.drawWithoutSprite = picture == null;
             img.color = Color.white;
         }
         var text = b.GetComponentInChildren<Text>();

@@ -235,23 +235,7 @@ public class CareerCarSelectState : State
         ShowCash(showStandard || showGarage, instant);
     }
 
-    public virtual IEnumerator ShowConfirmPopup(bool show) => ShowPanel(confirmPopup, confirmLerp, show);
-
-    private static IEnumerator ShowPanel(GameObject? popup, LerpHide? lerp, bool show)
-    {
-        if (popup == null) yield break;
-        if (show)
-        {
-            popup.SetActive(true);
-            lerp?.Show(false, true);
-            lerp?.Show();
-            yield break;
-        }
-        if (!popup.activeSelf) yield break;
-        lerp?.Hide();
-        yield return Wait.Seconds(0.21f);
-        popup.SetActive(false);
-    }
+    public virtual IEnumerator ShowConfirmPopup(bool show) => PurchasePanels.Show(confirmPopup, confirmLerp, show);
 
     public virtual bool CheckConfirm()
     {
@@ -408,7 +392,7 @@ public class CareerCarSelectState : State
         StartRoutine(ShowCarConfirm(false));
     }
 
-    public virtual IEnumerator ShowCarNotEnough(bool show) => ShowPanel(carPurchaseNotEnough, carNotEnoughLerp, show);
+    public virtual IEnumerator ShowCarNotEnough(bool show) => PurchasePanels.Show(carPurchaseNotEnough, carNotEnoughLerp, show);
 
     public virtual IEnumerator ShowCarNotEnough(bool show, int cost)
     {
@@ -416,7 +400,7 @@ public class CareerCarSelectState : State
         return ShowCarNotEnough(show);
     }
 
-    public virtual IEnumerator ShowCarConfirm(bool show) => ShowPanel(carPurchaseConfirm, carConfirmLerp, show);
+    public virtual IEnumerator ShowCarConfirm(bool show) => PurchasePanels.Show(carPurchaseConfirm, carConfirmLerp, show);
 
     public virtual IEnumerator ShowCarConfirm(bool show, int cost)
     {

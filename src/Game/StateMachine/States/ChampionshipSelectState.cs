@@ -149,10 +149,16 @@ public static class PurchasePanels
 {
     public static IEnumerator Show(GameObject? panel, LerpHide? lerp, Text? text, string format, int index, bool show)
     {
+        if (show && panel != null && text != null) text.text = string.Format(CultureInfo.InvariantCulture, format, ChampionshipSelectState.Cost(index));
+        return Show(panel, lerp, show);
+    }
+
+    /// <summary>Slides a pop-up panel in, or out and then off once its slide has run.</summary>
+    public static IEnumerator Show(GameObject? panel, LerpHide? lerp, bool show)
+    {
         if (panel == null) yield break;
         if (show)
         {
-            if (text != null) text.text = string.Format(CultureInfo.InvariantCulture, format, ChampionshipSelectState.Cost(index));
             panel.SetActive(true);
             lerp?.Show(false, true);
             lerp?.Show();
