@@ -39,6 +39,7 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
 
     public PhysicsModule()
     {
+        PhysicsWarmup.Start();
         Array.Fill(_collides, uint.MaxValue);
         _world.AllowDeactivation = false;
         _world.SolveMode = SolveMode.Deterministic;

@@ -59,4 +59,21 @@ public class RepeatabilityTests
         foreach (int before in new[] { 3, 7, 20 })
             Assert.Equal(plain, Landing(before));
     }
+
+    /// <summary>
+    /// The physics library's always-optimised methods are compiled on a worker while a world simulates:
+    /// every one of them compiles, and the motion is the same whichever code ran it.
+    /// </summary>
+    [Fact]
+    public void The_physics_warmup_compiles_the_library_and_changes_no_motion()
+    {
+        var plain = Landing(0);
+        var compile = Task.Run(PhysicsWarmup.Compile);
+        var during = Landing(0);
+        var (compiled, failed) = compile.GetAwaiter().GetResult();
+        Assert.True(compiled > 0, "the physics library has no always-optimised methods left to compile");
+        Assert.Equal(0, failed);
+        Assert.Equal(plain, during);
+        Assert.Equal(plain, Landing(0));
+    }
 }
