@@ -21,7 +21,7 @@ public static class ContentRegistry
     public const string BootScene = "Boot";
 
     private sealed record Tables((string path, Func<object> make)[] Resources, (string path, Func<GameObject> build)[] Templates,
-        Dictionary<string, Func<object>> Makers);
+        Dictionary<string, Func<object>> Makers, Dictionary<string, Func<GeneratedData.Pixels>> Drawn);
 
     private static readonly Lazy<Tables> All = new(BuildTables);
 
@@ -50,14 +50,30 @@ public static class ContentRegistry
         var res = new List<(string, Func<object>)>();
         var tpl = new List<(string, Func<GameObject>)>();
         var makers = new Dictionary<string, Func<object>>(StringComparer.Ordinal);
+        var drawn = new Dictionary<string, Func<GeneratedData.Pixels>>(StringComparer.Ordinal);
         void Res(string path, Func<object> f) { res.Add((path, GeneratedData.Memo(path, f))); makers[path] = f; }
+        // a picture whose pixels can be drawn without an engine object, so on a worker while the game goes on
+        void Pic(string path, Func<GeneratedData.Pixels> draw) { Res(path, () => Pictures.Texture(draw())); drawn[path] = draw; }
         void Tpl(string path, Func<GameObject> f) => tpl.Add((path, f));
-        AddCars(Res, Tpl);
-        AddPictures(Res);
+        AddCars(Res, Pic, Tpl);
+        AddPictures(Res, Pic);
         AddSounds(Res);
         HudArt.Register(Res);
         Tpl(HudTemplate.Path, HudTemplate.Build);
-        return new Tables(res.ToArray(), tpl.ToArray(), makers);
+        return new Tables(res.ToArray(), tpl.ToArray(), makers, drawn);
+    }
+
+    /// <summary>
+    /// The pictures the first frame of a race on <paramref name="def"/> asks for: its mini-map and the paints
+    /// and parts of the race's cars, which are chosen before the track loads. They are drawn as pixels alone.
+    /// </summary>
+    public static IEnumerable<(string path, Func<GeneratedData.Pixels> draw)> RaceStartPictures(TrackDef def)
+    {
+        var drawn = All.Value.Drawn;
+        var paths = Quoravel.Game.Spawner.AtlasTextureNames(Math.Clamp(Quoravel.Game.GameManager.race_NumCars, 0, Quoravel.Game.GameManager.MPplayer.Length))
+            .Prepend(Pictures.MiniMapPath(def.MapNumber));
+        foreach (var p in paths.Distinct(StringComparer.Ordinal))
+            if (drawn.TryGetValue(p, out var draw)) yield return (p, draw);
     }
 
     /// <summary>
@@ -92,7 +108,7 @@ public static class ContentRegistry
         SceneRegistry.Register("Track_Credits", CreditsIndex, OtherScenes.TrackCredits);
     }
 
-    private static void AddCars(Action<string, Func<object>> Res, Action<string, Func<GameObject>> Tpl)
+    private static void AddCars(Action<string, Func<object>> Res, Action<string, Func<GeneratedData.Pixels>> Pic, Action<string, Func<GameObject>> Tpl)
     {
         foreach (var car in CarCatalog.All)
         {
@@ -104,18 +120,18 @@ public static class ContentRegistry
                 int paint = k;
                 // the retro car has one paint; its other paths stay missing
                 if (paint > c.Paints) continue;
-                Res(c.SkinPath(paint), () => Pictures.CarPaint(c, paint, 256));
-                Res(c.MenuSkinPath(paint), () => Pictures.CarPaint(c, paint, 512));
+                Pic(c.SkinPath(paint), () => Pictures.CarPaintPixels(c, paint, 256));
+                Pic(c.MenuSkinPath(paint), () => Pictures.CarPaintPixels(c, paint, 512));
             }
         }
         for (int n = 1; n <= 8; n++)
         {
             int k = n;
-            Res("InGameTextures/CarUnderside_0" + k, () => Pictures.Part("CarUnderside_0" + k, k, 64, new Color(0.15f, 0.15f, 0.17f), new Color(0.25f, 0.25f, 0.27f)));
-            Res("InGameTextures/CarWheel_0" + k, () => Pictures.Part("CarWheel_0" + k, k, 64, new Color(0.8f, 0.8f, 0.85f), new Color(0.4f, 0.4f, 0.45f)));
-            if (k <= 4) Res("InGameTextures/CarTyre_0" + k, () => Pictures.Part("CarTyre_0" + k, k, 64, new Color(0.08f, 0.08f, 0.08f), new Color(0.18f, 0.18f, 0.18f)));
+            Pic("InGameTextures/CarUnderside_0" + k, () => Pictures.PartPixels("CarUnderside_0" + k, k, 64, new Color(0.15f, 0.15f, 0.17f), new Color(0.25f, 0.25f, 0.27f)));
+            Pic("InGameTextures/CarWheel_0" + k, () => Pictures.PartPixels("CarWheel_0" + k, k, 64, new Color(0.8f, 0.8f, 0.85f), new Color(0.4f, 0.4f, 0.45f)));
+            if (k <= 4) Pic("InGameTextures/CarTyre_0" + k, () => Pictures.PartPixels("CarTyre_0" + k, k, 64, new Color(0.08f, 0.08f, 0.08f), new Color(0.18f, 0.18f, 0.18f)));
         }
-        Res("InGameTextures/Pickups", () => Pictures.Part("Pickups", 3, 128, new Color(0.2f, 0.6f, 1f), new Color(1f, 0.85f, 0.2f)));
+        Pic("InGameTextures/Pickups", () => Pictures.PartPixels("Pickups", 3, 128, new Color(0.2f, 0.6f, 1f), new Color(1f, 0.85f, 0.2f)));
         Res("Resources_Packaged/Cars/MenuCar_Tyres", () => Pictures.Part("MenuCar_Tyres", 2, 256, new Color(0.08f, 0.08f, 0.08f), new Color(0.7f, 0.7f, 0.75f)));
         Res("InGameTextureAtlasMat", () =>
         {
@@ -134,12 +150,12 @@ public static class ContentRegistry
         });
     }
 
-    private static void AddPictures(Action<string, Func<object>> Res)
+    private static void AddPictures(Action<string, Func<object>> Res, Action<string, Func<GeneratedData.Pixels>> Pic)
     {
         foreach (var def in TrackCatalog.All)
         {
             var d = def;
-            Res(Pictures.MiniMapPath(d.MapNumber), () => Pictures.MiniMap(TrackLayout.For(d)));
+            Pic(Pictures.MiniMapPath(d.MapNumber), () => Pictures.MiniMapPixels(TrackLayout.For(d)));
             foreach (bool night in new[] { false, true })
             {
                 bool n = night;

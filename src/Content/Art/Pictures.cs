@@ -49,11 +49,13 @@ public static class Pictures
     }
 
     /// <summary>The HUD map picture: the block of 440 x 340 through the HUD's own mapping, background transparent.</summary>
-    public static Texture2D MiniMap(TrackLayout l)
+    public static Texture2D MiniMap(TrackLayout l) => Texture(MiniMapPixels(l));
+
+    /// <summary>The pixels of <see cref="MiniMap"/>: no engine object is made, so any thread may draw them.</summary>
+    public static GeneratedData.Pixels MiniMapPixels(TrackLayout l)
     {
         int w = (int)TrackLayout.MapBlockWidth, h = (int)TrackLayout.MapBlockHeight, map = l.Def.MapNumber;
         var px = ClassifyMiniMap(l);
-        var tex = new Texture2D(w, h, MiniMapPath(map).Substring(9));
         var cols = new Color32[w * h];
         Color32 road = new(70, 70, 78, 255), verge = new(200, 200, 200, 230), wall = new(255, 255, 255, 255), line = new(255, 220, 40, 255), bg = new(0, 0, 0, 0);
         for (int y = 0; y < h; y++)
@@ -62,8 +64,14 @@ public static class Pictures
                 var c = px[y * w + x] switch { Px.Road => road, Px.Verge => verge, Px.Wall => wall, Px.Line => line, _ => bg };
                 cols[(h - 1 - y) * w + x] = c;
             }
-        tex.SetPixels32(cols); tex.Apply();
-        return tex;
+        return new GeneratedData.Pixels(w, h, cols, MiniMapPath(map).Substring(9));
+    }
+
+    /// <summary>A texture of the pixels, made as every picture here is: written, then applied.</summary>
+    public static Texture2D Texture(GeneratedData.Pixels p)
+    {
+        var t = new Texture2D(p.Width, p.Height, p.Name); t.SetPixels32(p.Data); t.Apply();
+        return t;
     }
 
     public static Px[] ClassifyMiniMap(TrackLayout l)
@@ -182,7 +190,10 @@ public static class Pictures
     }
 
     /// <summary>Paint k of a car type: body art in v 0.25..1 (a colour and a stripe pattern), tyres in v 0..0.25.</summary>
-    public static Texture2D CarPaint(CarDef c, int paint, int size)
+    public static Texture2D CarPaint(CarDef c, int paint, int size) => Texture(CarPaintPixels(c, paint, size));
+
+    /// <summary>The pixels of <see cref="CarPaint"/>, drawn on any thread.</summary>
+    public static GeneratedData.Pixels CarPaintPixels(CarDef c, int paint, int size)
     {
         var body = PaintColour(c.Type, paint);
         var stripe = Hsv((((c.Type * 0.137f) + (paint - 1) * 0.25f) + 0.5f) % 1f, 0.3f, 1f);
@@ -214,8 +225,7 @@ public static class Pictures
                 }
                 cols[y * size + x] = col.ToColor32();
             }
-        var t = new Texture2D(size, size, c.SkinBase + "_skin0" + paint); t.SetPixels32(cols); t.Apply();
-        return t;
+        return new GeneratedData.Pixels(size, size, cols, c.SkinBase + "_skin0" + paint);
     }
 
     public static Texture2D Solid(string name, int w, int h, Color c)
@@ -224,7 +234,10 @@ public static class Pictures
     }
 
     /// <summary>Small atlas part: underside, tyre or wheel rim, patterned so they can be told apart.</summary>
-    public static Texture2D Part(string name, int n, int size, Color a, Color b)
+    public static Texture2D Part(string name, int n, int size, Color a, Color b) => Texture(PartPixels(name, n, size, a, b));
+
+    /// <summary>The pixels of <see cref="Part"/>, drawn on any thread.</summary>
+    public static GeneratedData.Pixels PartPixels(string name, int n, int size, Color a, Color b)
     {
         var cols = new Color32[size * size];
         for (int y = 0; y < size; y++)
@@ -234,7 +247,6 @@ public static class Pictures
                 bool ring = ((int)(MathF.Sqrt(dx * dx + dy * dy) / (2 + n))) % 2 == 0;
                 cols[y * size + x] = (ring ? a : b).ToColor32();
             }
-        var t = new Texture2D(size, size, name); t.SetPixels32(cols); t.Apply();
-        return t;
+        return new GeneratedData.Pixels(size, size, cols, name);
     }
 }

@@ -36,9 +36,9 @@ public static class ScreenArt
         return Sprite.Create(t, t.name);
     }
 
-    /// <summary>Draws the given pictures on worker threads while the game goes on, so that no screen waits for them later.</summary>
-    public static Task PrepareInBackground(IEnumerable<Art> pictures) =>
-        GeneratedData.PrepareInBackground(pictures.Select(a => (a.Path, (Func<GeneratedData.Pixels>)a.Pixels)).ToList());
+    /// <summary>The given pictures as their paths and pixel drawers, for <see cref="GeneratedData.PrepareInBackground"/>.</summary>
+    public static IEnumerable<(string path, Func<GeneratedData.Pixels> draw)> Drawers(IEnumerable<Art> pictures) =>
+        pictures.Select(a => (a.Path, (Func<GeneratedData.Pixels>)a.Pixels));
 
     private static string Key(string kind, string name, params float[] numbers)
     {

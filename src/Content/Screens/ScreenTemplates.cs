@@ -253,7 +253,7 @@ public static class ScreenTemplates
     /// <summary>
     /// Every picture of the results screen, as its builder above asks for them, so that a track scene can
     /// have them made while it loads instead of in the frame the race ends (see
-    /// <see cref="ContentRegistry.PrepareTrack"/>). Change it with the builder.
+    /// <see cref="TrackSceneBuilder"/>). Change it with the builder.
     /// </summary>
     public static IEnumerable<ScreenArt.Art> ResultsPictures()
     {

@@ -242,9 +242,11 @@ public static class TrackSceneBuilder
         foreach (var p in l.Props) PropFactory.Build(p, l, night, props.transform, ++serial);
         foreach (var p in l.Scatter) PropFactory.Build(p, l, night, deco.transform, ++serial);
         fx.AddComponent<CarCollisionParticleHandler>();
-        // The results screen's pictures are drawn while the race runs, so that the frame it ends does not
-        // draw them. They are pixels only: no engine object is made off this thread.
-        Screens.ScreenArt.PrepareInBackground(Screens.ScreenTemplates.ResultsPictures());
+        // The pictures the race's first frame asks for, then the results screen's, are drawn on workers while
+        // the scene finishes loading and the race runs, so that neither the first frame nor the one the race
+        // ends draws them. They are pixels only: no engine object is made off this thread.
+        GeneratedData.PrepareInBackground(ContentRegistry.RaceStartPictures(l.Def)
+            .Concat(Screens.ScreenArt.Drawers(Screens.ScreenTemplates.ResultsPictures())).ToList());
         return scene;
     }
 
