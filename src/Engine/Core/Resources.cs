@@ -113,6 +113,9 @@ public static class Resources
         return proto;
     }
 
-    /// <summary>Asks for a collection of what nothing references any more.</summary>
-    public static void UnloadUnusedAssets() => GC.Collect();
+    /// <summary>
+    /// Asks for a collection of what nothing references any more. It runs in the background: a blocking
+    /// full collection stalled the frame that asked for it (the finish line, where the HUD goes) by 10-20 ms.
+    /// </summary>
+    public static void UnloadUnusedAssets() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
 }
