@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.Intrinsics;
 using Quoravel.Engine;
 
 namespace Quoravel.Game;
@@ -146,8 +147,6 @@ public class UIMiniMapHandler : Behaviour
         target.Apply();
     }
 
-    private static readonly float[] Unit = Enumerable.Range(0, 256).Select(v => v / 255f).ToArray();
-
     /// <summary>
     /// <see cref="ScalePixels"/> as the 8-bit pixels a texture keeps, bit for bit the same: the sample
     /// positions and weights are worked out once per column and per row instead of once per pixel.
@@ -175,26 +174,26 @@ public class UIMiniMapHandler : Behaviour
             int yf = (int)MathF.Floor(f);
             float ty = Mathf.Clamp01(f - yf);
             int r0 = Math.Clamp(yf, 0, sh - 1) * sw, r1 = Math.Clamp(yf + 1, 0, sh - 1) * sw;
+            var tyv = Vector128.Create(ty);
             for (int i = 0; i < width; i++)
             {
-                Color32 a = px[r0 + x0[i]], b = px[r0 + x1[i]], c = px[r1 + x0[i]], d = px[r1 + x1[i]];
-                float t = tx[i];
-                result[j * width + i] = new Color32(
-                    Mix(a.r, b.r, c.r, d.r, t, ty), Mix(a.g, b.g, c.g, d.g, t, ty),
-                    Mix(a.b, b.b, c.b, d.b, t, ty), Mix(a.a, b.a, c.a, d.a, t, ty));
+                var t = Vector128.Create(tx[i]);
+                // Color.Lerp twice, then ToColor32, on the four channels at once: the same operations in
+                // the same order on each, so the same bits as one channel at a time
+                Vector128<float> a = Unit(px[r0 + x0[i]]), b = Unit(px[r0 + x1[i]]), c = Unit(px[r1 + x0[i]]), d = Unit(px[r1 + x1[i]]);
+                var ab = a + (b - a) * t;
+                var cd = c + (d - c) * t;
+                var m = Vector128.Min(Vector128.Max(ab + (cd - ab) * tyv, Vector128<float>.Zero), Vector128<float>.One) * Full;
+                var k = Vector128.ConvertToInt32(Vector128.Round(m));
+                result[j * width + i] = new Color32((byte)k.GetElement(0), (byte)k.GetElement(1), (byte)k.GetElement(2), (byte)k.GetElement(3));
             }
         }
         return result;
     }
 
-    // Color.Lerp twice, then ToColor32, on one channel
-    private static byte Mix(byte a, byte b, byte c, byte d, float t, float ty)
-    {
-        float fa = Unit[a], fc = Unit[c];
-        float ab = fa + (Unit[b] - fa) * t;
-        float cd = fc + (Unit[d] - fc) * t;
-        return (byte)MathF.Round(Mathf.Clamp01(ab + (cd - ab) * ty) * 255f);
-    }
+    private static readonly Vector128<float> Full = Vector128.Create(255f);
+
+    private static Vector128<float> Unit(Color32 c) => Vector128.Create((float)c.r, c.g, c.b, c.a) / Full;
 
     /// <summary>The source resampled bilinearly to width × height, row by row from the bottom.</summary>
     public static Color[] ScalePixels(Texture2D source, int width, int height)
