@@ -15,7 +15,10 @@ public interface ICloneFixup
 /// </summary>
 internal static class Cloner
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    /// <summary>A field to copy, with what the copy needs of its declaration worked out once per type.</summary>
+    private readonly record struct CopiedField(FieldInfo Field, bool NotCloned, object? Reset);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, CopiedField[]> FieldCache = new();
 
     public static GameObject Clone(GameObject src, Transform? parent, Vector3? pos, Quaternion? rot, bool worldPositionStays)
     {
@@ -76,22 +79,27 @@ internal static class Cloner
         c._created = false; c._started = false; c._enabledCalled = false; c._creationIndex = 0; c._lists = 0;
     }
 
-    private static FieldInfo[] Fields(Type t) => FieldCache.GetOrAdd(t, static type =>
+    // the attribute lookups happened for every field of every copy, which made a race's first copies slow
+    private static CopiedField[] Fields(Type t) => FieldCache.GetOrAdd(t, static type =>
     {
-        var list = new List<FieldInfo>();
+        var list = new List<CopiedField>();
         for (var tt = type; tt is not null && tt != typeof(Component) && tt != typeof(EngineObject); tt = tt.BaseType)
             foreach (var f in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly || true) list.Add(f);
+            {
+                bool notCloned = f.IsDefined(typeof(NotClonedAttribute), false);
+                list.Add(new CopiedField(f, notCloned, notCloned && f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
+            }
         return list.ToArray();
     });
 
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in Fields(src.GetType()))
+        foreach (var (f, notCloned, reset) in Fields(src.GetType()))
         {
-            if (f.IsDefined(typeof(NotClonedAttribute), false))
+            if (notCloned)
             {
-                f.SetValue(dst, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                // a boxed default is copied into the field, never shared with it
+                f.SetValue(dst, reset);
                 continue;
             }
             var v = f.GetValue(src);
