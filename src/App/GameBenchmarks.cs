@@ -28,13 +28,17 @@ public static class GameBenchmarks
         double bare = 0;
         for (int i = 0; i < 3; i++)
         {
+            // a player sits on the results screen between races while the collection the finish asked for
+            // runs in the background; here it finishes before the next race, outside its timing
+            if (i > 0) GC.Collect();
             using var game = GameComposition.Headless(quiet);
             var r = Quoravel.Game.RaceBenchmark.Race(game.Headless!, Quoravel.Game.RaceBenchmark.Scene, 3, 6, recordPhysics: i == 0);
             if (r.Error != null) return r.Error;
             if (i > 0) { third = r; continue; }
             first = r;
             // the same physics load on the physics library alone, in this process and as warm as the first race
-            // left it: the ratio is what the engine and the game add
+            // left it: the ratio is what the engine and the game add. The finish's collection ends first, as above.
+            GC.Collect();
             bare = BarePhysics.Replay(r.Physics!);
         }
         var inv = CultureInfo.InvariantCulture;
