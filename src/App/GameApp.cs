@@ -24,7 +24,12 @@ public static class GameApp
         GamesServiceFolder = o.GamesServiceDir,
     };
 
-    private static bool Networked(Options o) => o.NetHost != null || o.NetJoin != null || o.NetRace != null;
+    private static bool Networked(Options o) => UsesHarness(o) || o.NetRace != null;
+
+    /// <summary>--net-host and --net-join run on the harness screen; --net-race goes through the menus.</summary>
+    private static bool UsesHarness(Options o) => o.NetHost != null || o.NetJoin != null;
+
+    private static string StartScene(Options o) => o.Scene ?? (UsesHarness(o) ? Quoravel.Game.NearbyTestHarness.kSceneName : FirstScene);
 
     /// <summary>
     /// An unattended race asks only where it is told: the host binds its port (its short search before
@@ -51,7 +56,7 @@ public static class GameApp
     /// <summary>The developer's nearby options open the harness screen and run it unattended.</summary>
     private static void StartNetworking(Options o)
     {
-        if (o.NetHost == null && o.NetJoin == null) return;
+        if (!UsesHarness(o)) return;
         var harness = FindHarness();
         if (harness == null) return;
         if (o.NetHost != null) harness.HostUnattended();
@@ -144,7 +149,7 @@ public static class GameApp
     {
         using var game = GameComposition.Headless(ChoiceFor(o));
         var host = game.Headless!;
-        if (!Start(game, o.Scene ?? (o.NetHost != null || o.NetJoin != null ? Quoravel.Game.NearbyTestHarness.kSceneName : FirstScene))) return 2;
+        if (!Start(game, StartScene(o))) return 2;
         StartNetworking(o);
         var script = o.NetRace is { } plan ? Quoravel.Game.NetRaceScript.Create(plan, game.Input!, CourseGuide) : null;
         int frames = o.Frames ?? int.MaxValue;
@@ -178,7 +183,7 @@ public static class GameApp
         using (game)
         {
             var host = (DesktopHost)game.Host;
-            if (!Start(game, o.Scene ?? (o.NetHost != null || o.NetJoin != null ? Quoravel.Game.NearbyTestHarness.kSceneName : FirstScene))) return 2;
+            if (!Start(game, StartScene(o))) return 2;
             StartNetworking(o);
             if (o.Frames is int frames)
             {

@@ -22,9 +22,9 @@ public sealed class HudCanvas
         Array.Clear(_px);
     }
 
-    // The shapes below run over every pixel of their box, so they are written as plain loops over
-    // rows with the colour arithmetic spelled out: no call per pixel. Each one computes exactly what
-    // the per-pixel form (Shade with a coverage function) computes, in the same float operations.
+    // The shapes below run over every pixel of their box, so they are loops over rows with the colour
+    // arithmetic spelled out and no delegate called per pixel. Each one computes exactly what the
+    // per-pixel form (Shade with a coverage function) computes, in the same float operations.
 
     private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
@@ -76,56 +76,61 @@ public sealed class HudCanvas
     /// <summary>Coverage of a pixel whose centre lies at signed distance d (negative inside) from an edge.</summary>
     public static float Cover(float d) => Mathf.Clamp01(0.5f - d);
 
-    public void Circle(float cx, float cy, float r, Color c)
+    /// <summary>A shape's coverage of the pixel centred at (x, y), 0..1.</summary>
+    private interface ICoverage { float At(float x, float y); }
+
+    /// <summary>
+    /// Blends one colour over the pixels of a box by a shape's coverage. The shape is a struct, so each one
+    /// gets a loop of its own with no call per pixel.
+    /// </summary>
+    private void Fill<T>(float x0, float y0, float x1, float y1, in T shape, Color c) where T : struct, ICoverage
     {
-        var (ix0, iy0, ix1, iy1) = Box(cx - r - 1, cy - r - 1, cx + r + 1, cy + r + 1);
+        var (ix0, iy0, ix1, iy1) = Box(x0, y0, x1, y1);
         for (int iy = iy0; iy <= iy1; iy++)
         {
-            float y = iy + 0.5f, dy2 = (y - cy) * (y - cy);
+            float y = iy + 0.5f;
             int row = iy * Width;
             for (int ix = ix0; ix <= ix1; ix++)
             {
-                float x = ix + 0.5f;
-                float cover = Clamp01(0.5f - (MathF.Sqrt((x - cx) * (x - cx) + dy2) - r));
+                float cover = shape.At(ix + 0.5f, y);
                 if (cover > 0f) BlendAt(row + ix, c.r, c.g, c.b, c.a, cover);
             }
         }
     }
 
-    public void Ring(float cx, float cy, float r, float width, Color c)
+    private readonly record struct CircleCover(float Cx, float Cy, float R) : ICoverage
     {
-        var (ix0, iy0, ix1, iy1) = Box(cx - r - width - 1, cy - r - width - 1, cx + r + width + 1, cy + r + width + 1);
-        for (int iy = iy0; iy <= iy1; iy++)
+        public float At(float x, float y) => Clamp01(0.5f - (MathF.Sqrt((x - Cx) * (x - Cx) + (y - Cy) * (y - Cy)) - R));
+    }
+
+    private readonly record struct RingCover(float Cx, float Cy, float R, float Width) : ICoverage
+    {
+        public float At(float x, float y) => Clamp01(0.5f - (MathF.Abs(MathF.Sqrt((x - Cx) * (x - Cx) + (y - Cy) * (y - Cy)) - R) - Width * 0.5f));
+    }
+
+    private readonly record struct GlowCover(float Cx, float Cy, float R) : ICoverage
+    {
+        public float At(float x, float y)
         {
-            float y = iy + 0.5f, dy2 = (y - cy) * (y - cy);
-            int row = iy * Width;
-            for (int ix = ix0; ix <= ix1; ix++)
-            {
-                float x = ix + 0.5f;
-                float d = MathF.Sqrt((x - cx) * (x - cx) + dy2);
-                float cover = Clamp01(0.5f - (MathF.Abs(d - r) - width * 0.5f));
-                if (cover > 0f) BlendAt(row + ix, c.r, c.g, c.b, c.a, cover);
-            }
+            float t = 1f - MathF.Sqrt((x - Cx) * (x - Cx) + (y - Cy) * (y - Cy)) / R;
+            return t <= 0f ? 0f : t * t;
         }
     }
+
+    private readonly record struct RoundRectCover(RoundBox Box) : ICoverage
+    {
+        public float At(float x, float y) => Clamp01(0.5f - Box.Distance(x, y));
+    }
+
+    public void Circle(float cx, float cy, float r, Color c) =>
+        Fill(cx - r - 1, cy - r - 1, cx + r + 1, cy + r + 1, new CircleCover(cx, cy, r), c);
+
+    public void Ring(float cx, float cy, float r, float width, Color c) =>
+        Fill(cx - r - width - 1, cy - r - width - 1, cx + r + width + 1, cy + r + width + 1, new RingCover(cx, cy, r, width), c);
 
     /// <summary>A radial glow: full at the centre, fading to nothing at r.</summary>
-    public void Glow(float cx, float cy, float r, Color c)
-    {
-        var (ix0, iy0, ix1, iy1) = Box(cx - r, cy - r, cx + r, cy + r);
-        for (int iy = iy0; iy <= iy1; iy++)
-        {
-            float y = iy + 0.5f, dy2 = (y - cy) * (y - cy);
-            int row = iy * Width;
-            for (int ix = ix0; ix <= ix1; ix++)
-            {
-                float x = ix + 0.5f;
-                float t = 1f - MathF.Sqrt((x - cx) * (x - cx) + dy2) / r;
-                float cover = t <= 0f ? 0f : t * t;
-                if (cover > 0f) BlendAt(row + ix, c.r, c.g, c.b, c.a, cover);
-            }
-        }
-    }
+    public void Glow(float cx, float cy, float r, Color c) =>
+        Fill(cx - r, cy - r, cx + r, cy + r, new GlowCover(cx, cy, r), c);
 
     public static float RoundRectDistance(float x, float y, float x0, float y0, float x1, float y1, float radius) =>
         new RoundBox(x0, y0, x1, y1, radius).Distance(x, y);
@@ -148,21 +153,8 @@ public sealed class HudCanvas
         }
     }
 
-    public void RoundRect(float x0, float y0, float x1, float y1, float radius, Color c)
-    {
-        var box = new RoundBox(x0, y0, x1, y1, radius);
-        var (ix0, iy0, ix1, iy1) = Box(x0 - 1, y0 - 1, x1 + 1, y1 + 1);
-        for (int iy = iy0; iy <= iy1; iy++)
-        {
-            float y = iy + 0.5f;
-            int row = iy * Width;
-            for (int ix = ix0; ix <= ix1; ix++)
-            {
-                float cover = Clamp01(0.5f - box.Distance(ix + 0.5f, y));
-                if (cover > 0f) BlendAt(row + ix, c.r, c.g, c.b, c.a, cover);
-            }
-        }
-    }
+    public void RoundRect(float x0, float y0, float x1, float y1, float radius, Color c) =>
+        Fill(x0 - 1, y0 - 1, x1 + 1, y1 + 1, new RoundRectCover(new RoundBox(x0, y0, x1, y1, radius)), c);
 
     /// <summary>A rounded box with a vertical gradient from top to bottom and a border.</summary>
     public void Panel(float x0, float y0, float x1, float y1, float radius, Color top, Color bottom, Color border, float borderWidth)

@@ -386,12 +386,8 @@ public abstract class Host
         Routines.Resume(RoutinePhase.Frame);
 
         // 9. animation
-        // called directly: a lambda here would capture the clocks in a new closure every frame
-        foreach (var m in _modules)
-        {
-            try { m.Animate(scaled, dt); }
-            catch (Exception e) { Log.Exception(e, m.GetType().Name + ".Animate"); }
-        }
+        // the clocks go in as state: a capturing lambda here would make a new closure every frame
+        foreach (var m in _modules) SafeModule(m, (scaled, dt), static (x, t) => x.Animate(t.scaled, t.dt), "Animate");
 
         // 10. late
         Iterate(_lateList, static c => c.CallLateUpdate(), "OnLateUpdate");
@@ -475,6 +471,12 @@ public abstract class Host
     private static void SafeModule(HostModule m, Action<HostModule> call, string what)
     {
         try { call(m); }
+        catch (Exception e) { Log.Exception(e, m.GetType().Name + "." + what); }
+    }
+
+    private static void SafeModule<TState>(HostModule m, TState state, Action<HostModule, TState> call, string what)
+    {
+        try { call(m, state); }
         catch (Exception e) { Log.Exception(e, m.GetType().Name + "." + what); }
     }
 

@@ -162,6 +162,9 @@ public sealed class RectTransform : Component
         return p is null ? Vector2.zero : RefIn(p.rect);
     }
 
+    // none: the parent has no RectTransform
+    private Vector2 RefWithin(Rect? parent) => parent is { } pr ? RefIn(pr) : Vector2.zero;
+
     private Vector2 RefIn(Rect pr)
     {
         var a = _anchorMin + Vector2.Scale(_anchorMax - _anchorMin, _pivot);
@@ -210,7 +213,7 @@ public sealed class RectTransform : Component
     {
         Absorb();
         bool root = IsRootCanvas(out _);
-        if (_gameObject is not null && !root) PushFrom(parent is { } pr ? RefIn(pr) : Vector2.zero);
+        if (_gameObject is not null && !root) PushFrom(RefWithin(parent));
         return RectWithin(parent, root);
     }
 
@@ -232,7 +235,7 @@ public sealed class RectTransform : Component
     {
         if (IsRootCanvas(out var canvas)) return canvas!.CanvasMatrix();
         Absorb();
-        return parent * LocalMatrixAt(parentRect is { } pr ? RefIn(pr) : Vector2.zero);
+        return parent * LocalMatrixAt(RefWithin(parentRect));
     }
 
     /// <summary>This element's local space relative to its parent's (pivot to parent pivot).</summary>
@@ -246,7 +249,7 @@ public sealed class RectTransform : Component
     internal UiMatrix LocalMatrixWithin(Rect? parentRect)
     {
         Absorb();
-        return LocalMatrixAt(parentRect is { } pr ? RefIn(pr) : Vector2.zero);
+        return LocalMatrixAt(RefWithin(parentRect));
     }
 
     private UiMatrix LocalMatrixAt(Vector2 anchorRef)

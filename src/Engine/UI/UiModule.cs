@@ -114,31 +114,16 @@ public sealed class UiModule : HostModule
 
     private static void LayoutNow(IReadOnlyList<Canvas> canvases)
     {
-        foreach (var c in canvases) Layout(c.gameObject);
+        // a root canvas works its rect out itself; below it each element's comes from its parent's, on the way down
+        foreach (var c in canvases) Layout(c.gameObject, null);
     }
 
-    private static void Layout(GameObject go)
-    {
-        if (!go.activeInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
-        Rect? own = null;
-        if (rt is not null) { rt.Sync(); own = rt.rect; }
-        RunLayoutGroups(go);
-        LayoutChildren(go, own);
-    }
-
-    // below the canvas each element's rect is worked out once, from its parent's, on the way down
     private static void Layout(GameObject go, Rect? parent)
     {
         if (!go.activeInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
         Rect? own = rt is not null ? rt.Sync(parent) : null;
         RunLayoutGroups(go);
-        LayoutChildren(go, own);
-    }
-
-    private static void LayoutChildren(GameObject go, Rect? own)
-    {
         // a layout group sets its children's anchors and sizes, never its own, so the rect still holds
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++) Layout(t.GetChild(i).gameObject, own);
@@ -186,7 +171,6 @@ public sealed class UiModule : HostModule
         var canvases = _drawCanvases;
         SortCanvases(canvases, _overlays);
         LayoutNow(canvases);
-        SortCanvases(canvases, _overlays); // as before: the canvases as they stand after layout
         foreach (var c in canvases)
         {
             try { DrawTree(c.gameObject, UiMatrix.identity, 1f); }
