@@ -37,10 +37,7 @@ public static class GeneratedData
     /// </summary>
     public static void Prepare(IReadOnlyList<(string path, Func<object> make)> items)
     {
-        var missing = new List<(string path, Func<object> make)>();
-        lock (Gate)
-            foreach (var it in items)
-                if (!Kept.ContainsKey(it.path)) missing.Add(it);
+        var missing = NotKept(items);
         if (missing.Count < 2) return;
         // one item at a time to whichever worker is free: the items differ a hundredfold in cost
         Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(missing, loadBalance: true), it =>
@@ -79,10 +76,7 @@ public static class GeneratedData
     /// </summary>
     public static Task PrepareInBackground(IReadOnlyList<(string path, Func<Pixels> draw)> items)
     {
-        var missing = new List<(string path, Func<Pixels> draw)>();
-        lock (Gate)
-            foreach (var it in items)
-                if (!Kept.ContainsKey(it.path)) missing.Add(it);
+        var missing = NotKept(items);
         if (missing.Count == 0) return Task.CompletedTask;
         // two workers: the game goes on meanwhile and needs the rest of the machine more than these need speed
         var options = new ParallelOptions { MaxDegreeOfParallelism = 2 };
@@ -90,10 +84,19 @@ public static class GeneratedData
         {
             lock (Gate) if (Kept.ContainsKey(it.path)) return;
             Picture copy;
-            try { copy = Keep(it.draw()); }
+            try { copy = Keep(it.make()); }
             catch (Exception) { return; }
             lock (Gate) Kept.TryAdd(it.path, copy);
         }));
+    }
+
+    private static List<(string path, T make)> NotKept<T>(IReadOnlyList<(string path, T make)> items)
+    {
+        var missing = new List<(string path, T make)>();
+        lock (Gate)
+            foreach (var it in items)
+                if (!Kept.ContainsKey(it.path)) missing.Add(it);
+        return missing;
     }
 
     private static Picture Keep(Pixels p) => new(p.Width, p.Height, p.Data, p.Name, true, true, false);

@@ -7,7 +7,8 @@ namespace Quoravel.Content.Hud;
 /// The game's cartoon look for screens built with the UI toolkit, taken from the race HUD: dark rounded
 /// panels with an ink edge and a light rim, chunky buttons, fixed words in the HUD's stroke lettering
 /// and bold outlined text for what changes (names, times, cash). Pictures are made at the size of the
-/// element they dress, so their edges stay crisp. The pause and results screens use it; so can the menu.
+/// element they dress, so their edges stay crisp. The pause and results screens use it (through
+/// <see cref="Screens.ScreenArt"/>, which keeps the pictures); so can the menu.
 /// </summary>
 public static class GameLook
 {
@@ -29,11 +30,10 @@ public static class GameLook
 
     // ---------------- pictures ----------------
 
-    /// <summary>A rounded panel picture: ink edge, then a light rim round a top-to-bottom gradient.</summary>
-    public static Sprite PanelSprite(string name, Vector2 size, Color top, Color bottom, Color rim, float radius = 18f, float rimWidth = 2.5f)
-        => Sprite.Create(PanelCanvas(size, top, bottom, rim, radius, rimWidth).ToTexture(name), name);
+    // Each picture is drawn as pixels alone, which makes no engine object, so any thread may draw one.
+    // The screens keep them once per process (ScreenArt).
 
-    /// <summary>The pixels of <see cref="PanelSprite"/>; drawing them makes no engine object, so any thread may.</summary>
+    /// <summary>A rounded panel picture: ink edge, then a light rim round a top-to-bottom gradient.</summary>
     public static HudCanvas PanelCanvas(Vector2 size, Color top, Color bottom, Color rim, float radius = 18f, float rimWidth = 2.5f)
     {
         int w = Math.Max(8, (int)MathF.Round(size.x)), h = Math.Max(8, (int)MathF.Round(size.y));
@@ -45,9 +45,6 @@ public static class GameLook
     }
 
     /// <summary>A word in the HUD's lettering, centred in a picture of the given size.</summary>
-    public static Sprite WordSprite(string text, Vector2 size, Color fill, float capOfHeight = 0.6f)
-        => Sprite.Create(WordCanvas(text, size, fill, capOfHeight).ToTexture("Word_" + text), "Word_" + text);
-
     public static HudCanvas WordCanvas(string text, Vector2 size, Color fill, float capOfHeight = 0.6f)
     {
         foreach (char ch in text.ToUpperInvariant())
@@ -61,8 +58,6 @@ public static class GameLook
     }
 
     /// <summary>A five-pointed star with an ink edge.</summary>
-    public static Sprite StarSprite(string name, Color fill, int size = 64) => Sprite.Create(StarCanvas(fill, size).ToTexture(name), name);
-
     public static HudCanvas StarCanvas(Color fill, int size = 64)
     {
         var c = new HudCanvas(size, size);
@@ -78,8 +73,6 @@ public static class GameLook
     }
 
     /// <summary>A cup on a stand, in one metal colour with a lighter shine.</summary>
-    public static Sprite CupSprite(string name, Color metal, int w = 70, int h = 90) => Sprite.Create(CupCanvas(metal, w, h).ToTexture(name), name);
-
     public static HudCanvas CupCanvas(Color metal, int w = 70, int h = 90)
     {
         var c = new HudCanvas(w, h);
@@ -96,8 +89,6 @@ public static class GameLook
     }
 
     /// <summary>The day and night marks: a sun, a crescent moon.</summary>
-    public static Sprite DaySprite(string name, int size = 64) => Sprite.Create(DayCanvas(size).ToTexture(name), name);
-
     public static HudCanvas DayCanvas(int size = 64)
     {
         var c = new HudCanvas(size, size);
@@ -112,8 +103,6 @@ public static class GameLook
         c.Circle(m, m, size * 0.22f, Gold);
         return c;
     }
-
-    public static Sprite NightSprite(string name, int size = 64) => Sprite.Create(NightCanvas(size).ToTexture(name), name);
 
     public static HudCanvas NightCanvas(int size = 64)
     {
@@ -131,40 +120,6 @@ public static class GameLook
     }
 
     // ---------------- elements ----------------
-
-    /// <summary>Dresses an element as a panel of its own size (give the size of a stretched element).</summary>
-    public static Image Panel(RectTransform rt, Color? top = null, Color? bottom = null, float radius = 18f, Vector2? size = null)
-    {
-        var img = UiBuild.Image(rt, Color.white, PanelSprite(rt.name, size ?? rt.sizeDelta, top ?? PanelTop, bottom ?? PanelBottom, Rim, radius));
-        img.drawWithoutSprite = false;
-        return img;
-    }
-
-    /// <summary>A fixed word in the HUD's lettering (titles, captions).</summary>
-    public static Image Word(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, Color? fill = null, float capOfHeight = 0.6f)
-    {
-        var rt = UiBuild.Element(name, parent, anchor, pos, size);
-        var img = UiBuild.Image(rt, Color.white, WordSprite(text, size, fill ?? Paper, capOfHeight));
-        img.drawWithoutSprite = false;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    /// <summary>
-    /// A chunky button: a rounded blue plate with an ink edge and its label in the HUD's lettering.
-    /// The press tint of the toolkit still applies to the plate.
-    /// </summary>
-    public static Button Button(Transform parent, string name, Vector2 pos, Vector2 size, string label, Action onClick)
-    {
-        var rt = UiBuild.Element(name, parent, new Vector2(0.5f, 0.5f), pos, size);
-        var plate = UiBuild.Image(rt, Color.white, PanelSprite(name, size, ButtonTop, ButtonBottom, ButtonRim, size.y * 0.42f, 3f));
-        plate.drawWithoutSprite = false;
-        var b = rt.gameObject.AddComponent<Button>();
-        b.targetGraphic = plate;
-        Word(rt.transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), size - new Vector2(24f, 10f), label, Paper, 0.56f);
-        b.onClick.AddListener(onClick);
-        return b;
-    }
 
     /// <summary>
     /// Text that changes, in the bold face with an ink outline (copies behind it that follow it).

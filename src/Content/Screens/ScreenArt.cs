@@ -6,10 +6,10 @@ using Quoravel.Engine.UI;
 namespace Quoravel.Content.Screens;
 
 /// <summary>
-/// The game look's pictures for the screen templates, made once per process: a template is built again
-/// for every host, but its panels, words, stars and cups never change, so their pixels are kept (see
-/// <see cref="GeneratedData"/>) and every host gets textures of its own made from them. The elements are
-/// dressed exactly as <see cref="GameLook"/> dresses them.
+/// The game look's pictures (<see cref="GameLook"/>) for the screen templates, and the elements they dress,
+/// made once per process: a template is built again for every host, but its panels, words, stars and cups
+/// never change, so their pixels are kept (see <see cref="GeneratedData"/>) and every host gets textures of
+/// its own made from them.
 /// </summary>
 public static class ScreenArt
 {
@@ -97,7 +97,7 @@ public static class ScreenArt
 
     public static Sprite NightSprite(string name, int size = 64) => Kept(NightArt(name, size));
 
-    /// <summary><see cref="GameLook.Panel"/> with a kept picture.</summary>
+    /// <summary>Dresses an element as a panel of its own size (give the size of a stretched element).</summary>
     public static Image Panel(RectTransform rt, Color? top = null, Color? bottom = null, float radius = 18f, Vector2? size = null)
     {
         var img = UiBuild.Image(rt, Color.white, Kept(PanelArt(rt.name, size ?? rt.sizeDelta, top ?? GameLook.PanelTop, bottom ?? GameLook.PanelBottom, GameLook.Rim, radius)));
@@ -105,7 +105,7 @@ public static class ScreenArt
         return img;
     }
 
-    /// <summary><see cref="GameLook.Word"/> with a kept picture.</summary>
+    /// <summary>A fixed word in the HUD's lettering (titles, captions).</summary>
     public static Image Word(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, Color? fill = null, float capOfHeight = 0.6f)
         => Word(parent, name, anchor, pos, size, WordArt(text, size, fill ?? GameLook.Paper, capOfHeight));
 
@@ -118,7 +118,10 @@ public static class ScreenArt
         return img;
     }
 
-    /// <summary><see cref="GameLook.Button"/> with kept pictures.</summary>
+    /// <summary>
+    /// A chunky button: a rounded blue plate with an ink edge and its label in the HUD's lettering.
+    /// The press tint of the toolkit still applies to the plate.
+    /// </summary>
     public static Button Button(Transform parent, string name, Vector2 pos, Vector2 size, string label, Action onClick)
     {
         var rt = UiBuild.Element(name, parent, new Vector2(0.5f, 0.5f), pos, size);

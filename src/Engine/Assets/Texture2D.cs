@@ -95,6 +95,22 @@ public sealed class Texture2D : EngineObject
         Array.Copy(colors, _pixels, colors.Length);
     }
 
+    /// <summary><see cref="SetPixels(int, int, int, int, Color[])"/> with stored pixels: written as they are, no conversion.</summary>
+    public void SetPixels32(int x, int y, int blockWidth, int blockHeight, Color32[] colors)
+    {
+        if (colors.Length < blockWidth * blockHeight) throw new ArgumentException("too few colours for the block");
+        for (int j = 0; j < blockHeight; j++)
+        {
+            int row = y + j;
+            if ((uint)row >= (uint)height) continue;
+            for (int i = 0; i < blockWidth; i++)
+            {
+                int col = x + i;
+                if ((uint)col < (uint)width) _pixels[row * width + col] = colors[j * blockWidth + i];
+            }
+        }
+    }
+
     public void Fill(Color32 c) => Array.Fill(_pixels, c);
 
     /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>

@@ -275,6 +275,7 @@ public class LobbyProtocolTests : LobbyTest
         Assert.Empty(Order);
         Assert.Equal(MultiplayerGUIState.ChooseServerOrClientMode, Gui._menuState);
     }
+
     [Fact]
     public void AReadyGivenBeforeTheHostIsBackFromTheRaceReachesTheHostWhenItReturns()
     {

@@ -18,7 +18,7 @@ public class ScreenLookTests : ScreenTest
         Assert.DoesNotContain(Log.Captured, l => l.Text.Contains("lettering", StringComparison.Ordinal));
 
         // and a missing letter is not dropped silently
-        GameLook.WordSprite("PAUSE~", new Vector2(200f, 60f), GameLook.Gold);
+        GameLook.WordCanvas("PAUSE~", new Vector2(200f, 60f), GameLook.Gold);
         Assert.Contains(Log.Captured, l => l.Level == LogLevel.Error && l.Text.Contains("\"~\"", StringComparison.Ordinal));
     }
 

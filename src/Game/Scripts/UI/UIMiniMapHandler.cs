@@ -131,19 +131,7 @@ public class UIMiniMapHandler : Behaviour
             return;
         }
         // straight into the stored pixels: the colour-by-colour route cost a race tens of milliseconds
-        var block = ScalePixels32(picture, BlockWidth, BlockHeight);
-        int x = target.width - 442, y = target.height - 342, tw = target.width;
-        var dst = target.RawPixels;
-        for (int j = 0; j < BlockHeight; j++)
-        {
-            int row = y + j;
-            if ((uint)row >= (uint)target.height) continue;
-            for (int i = 0; i < BlockWidth; i++)
-            {
-                int col = x + i;
-                if ((uint)col < (uint)tw) dst[row * tw + col] = block[j * BlockWidth + i];
-            }
-        }
+        target.SetPixels32(target.width - 442, target.height - 342, BlockWidth, BlockHeight, ScalePixels32(picture, BlockWidth, BlockHeight));
         target.Apply();
     }
 
