@@ -22,15 +22,9 @@ public class ThreeProcessRaceTests
         return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
-    private static Process Start(string dataDir, string script)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(GameComposition).Assembly.Location);
-        // the frame count is a backstop behind the script's own limit
-        foreach (var a in new[] { "--headless", "--data-dir", dataDir, "--frames", (60 * (LimitSeconds + 20)).ToString(CultureInfo.InvariantCulture), "--net-race", script })
-            psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
+    // the frame count is a backstop behind the script's own limit
+    private static Process Start(string dataDir, string script) =>
+        AppProcess.Start("--headless", "--data-dir", dataDir, "--frames", (60 * (LimitSeconds + 20)).ToString(CultureInfo.InvariantCulture), "--net-race", script);
 
     private sealed record Copy(string Name, string Out, string Log)
     {

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Quoravel.App;
 using Quoravel.Engine;
 using Quoravel.Game;
 
@@ -52,13 +50,7 @@ public class RepeatableRaceTests
         string dir = Path.Combine(Path.GetTempPath(), "qrv-race-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            };
-            psi.ArgumentList.Add(typeof(GameComposition).Assembly.Location);
-            foreach (var a in new[] { "--headless", "--seed", "0", "--data-dir", dir, "--bench", "race" }) psi.ArgumentList.Add(a);
-            using var child = Process.Start(psi)!;
+            using var child = AppProcess.Start("--headless", "--seed", "0", "--data-dir", dir, "--bench", "race");
             var stdout = child.StandardOutput.ReadToEndAsync();
             var stderr = child.StandardError.ReadToEndAsync();
 
