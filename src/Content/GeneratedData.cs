@@ -15,14 +15,15 @@ public static class GeneratedData
 
     private static readonly Dictionary<string, object> Kept = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
+    // paths a background worker is drawing now: asking for one waits for it instead of drawing it a second time
+    private static readonly Dictionary<string, ManualResetEventSlim> Drawing = new(StringComparer.Ordinal);
 
     /// <summary>The factory for <paramref name="path"/>: a fresh object from the kept data once it exists.</summary>
     public static Func<object> Memo(string path, Func<object> make) => () => Load(path, make);
 
     public static object Load(string path, Func<object> make)
     {
-        object? kept;
-        lock (Gate) Kept.TryGetValue(path, out kept);
+        var kept = KeptOrDrawn(path);
         if (kept != null) return Fresh(kept);
         var made = make();
         var copy = Keep(made);
@@ -60,8 +61,7 @@ public static class GeneratedData
     /// </summary>
     public static Texture2D LoadPicture(string path, Func<Pixels> draw)
     {
-        object? kept;
-        lock (Gate) Kept.TryGetValue(path, out kept);
+        var kept = KeptOrDrawn(path);
         if (kept == null)
         {
             var made = Keep(draw());
@@ -82,12 +82,33 @@ public static class GeneratedData
         var options = new ParallelOptions { MaxDegreeOfParallelism = 2 };
         return Task.Run(() => Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(missing, loadBalance: true), options, it =>
         {
-            lock (Gate) if (Kept.ContainsKey(it.path)) return;
-            Picture copy;
-            try { copy = Keep(it.make()); }
-            catch (Exception) { return; }
-            lock (Gate) Kept.TryAdd(it.path, copy);
+            var done = new ManualResetEventSlim();
+            lock (Gate)
+            {
+                if (Kept.ContainsKey(it.path) || !Drawing.TryAdd(it.path, done)) return;
+            }
+            try { Picture copy = Keep(it.make()); lock (Gate) Kept.TryAdd(it.path, copy); }
+            // left undrawn: whoever waits draws it again and meets the fault where it is reported
+            catch (Exception) { }
+            finally
+            {
+                lock (Gate) Drawing.Remove(it.path);
+                done.Set();
+            }
         }));
+    }
+
+    /// <summary>The kept data of a path, once a worker drawing it now is done; null when nobody has it.</summary>
+    private static object? KeptOrDrawn(string path)
+    {
+        ManualResetEventSlim? drawing;
+        lock (Gate)
+        {
+            if (Kept.TryGetValue(path, out var kept)) return kept;
+            if (!Drawing.TryGetValue(path, out drawing)) return null;
+        }
+        drawing.Wait();
+        lock (Gate) return Kept.TryGetValue(path, out var kept) ? kept : null;
     }
 
     private static List<(string path, T make)> NotKept<T>(IReadOnlyList<(string path, T make)> items)

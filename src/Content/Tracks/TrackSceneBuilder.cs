@@ -50,6 +50,11 @@ public static class TrackSceneBuilder
         // layout is plain data: engine objects (the meshes) are made after the join, so that every
         // object of the scene gets the same identity in every run.
         var prepared = Task.Run(() => ContentRegistry.PrepareTrack(def));
+        // The pictures the race's first frame asks for, then the results screen's, are drawn on workers while
+        // the scene loads and the race runs, so that neither the first frame nor the one the race ends draws
+        // them. They are pixels only: no engine object is made off this thread.
+        GeneratedData.PrepareInBackground(ContentRegistry.RaceStartPictures(def)
+            .Concat(Screens.ScreenArt.Drawers(Screens.ScreenTemplates.ResultsPictures())).ToList());
         var l = TrackLayout.For(def);
         prepared.GetAwaiter().GetResult();
         var meshes = Meshes(l, night);
@@ -242,11 +247,6 @@ public static class TrackSceneBuilder
         foreach (var p in l.Props) PropFactory.Build(p, l, night, props.transform, ++serial);
         foreach (var p in l.Scatter) PropFactory.Build(p, l, night, deco.transform, ++serial);
         fx.AddComponent<CarCollisionParticleHandler>();
-        // The pictures the race's first frame asks for, then the results screen's, are drawn on workers while
-        // the scene finishes loading and the race runs, so that neither the first frame nor the one the race
-        // ends draws them. They are pixels only: no engine object is made off this thread.
-        GeneratedData.PrepareInBackground(ContentRegistry.RaceStartPictures(l.Def)
-            .Concat(Screens.ScreenArt.Drawers(Screens.ScreenTemplates.ResultsPictures())).ToList());
         return scene;
     }
 

@@ -19,7 +19,25 @@ public static class CallByName
         public MethodInfo? OneArg;
     }
 
+    // a type's callable methods, found once: walking every method of a type again for each new name made
+    // the first frame of a race slow
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, Entry>> Declared = new();
     private static readonly ConcurrentDictionary<(Type, string), Entry?> Cache = new();
+
+    private static Dictionary<string, Entry> DeclaredBy(Type t) => Declared.GetOrAdd(t, static type =>
+    {
+        var table = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (!m.IsDefined(typeof(ByNameAttribute), false)) continue;
+            var ps = m.GetParameters();
+            // a marked method of another form still counts as there: calling it says it takes no such argument
+            if (!table.TryGetValue(m.Name, out var e)) table[m.Name] = e = new Entry();
+            if (ps.Length == 0) e.NoArg ??= m;
+            else if (ps.Length == 1) e.OneArg ??= m;
+        }
+        return table;
+    });
 
     private static Entry? Lookup(Type t, string method)
     {
@@ -27,17 +45,13 @@ public static class CallByName
         {
             var (type, name) = key;
             Entry? e = null;
+            // the most derived declaration of each form wins
             for (var tt = type; tt is not null && tt != typeof(object); tt = tt.BaseType)
             {
-                foreach (var m in tt.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (!string.Equals(m.Name, name, StringComparison.Ordinal)) continue;
-                    if (m.GetCustomAttribute<ByNameAttribute>() == null) continue;
-                    var ps = m.GetParameters();
-                    e ??= new Entry();
-                    if (ps.Length == 0) e.NoArg ??= m;
-                    else if (ps.Length == 1) e.OneArg ??= m;
-                }
+                if (!DeclaredBy(tt).TryGetValue(name, out var d)) continue;
+                e ??= new Entry();
+                e.NoArg ??= d.NoArg;
+                e.OneArg ??= d.OneArg;
             }
             return e;
         });

@@ -58,6 +58,39 @@ public class GeneratedDataTests
         Assert.Equal(new Color32(5, 6, 7, 8), c.GetPixel32(1, 0));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_asked_for_while_a_worker_draws_it_waits_for_that_worker(bool workerFails)
+    {
+        string path = "GeneratedDataTest/Drawing/" + Guid.NewGuid().ToString("N");
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int drawn = 0;
+        GeneratedData.Pixels Worker()
+        {
+            Interlocked.Increment(ref drawn);
+            started.Set();
+            release.Wait();
+            if (workerFails) throw new InvalidOperationException("worker fault");
+            return new GeneratedData.Pixels(1, 1, new[] { new Color32(9, 9, 9, 9) }, "Worker");
+        }
+        GeneratedData.Pixels Asker()
+        {
+            Interlocked.Increment(ref drawn);
+            return new GeneratedData.Pixels(1, 1, new[] { new Color32(1, 1, 1, 1) }, "Asker");
+        }
+        var background = GeneratedData.PrepareInBackground(new[] { (path, (Func<GeneratedData.Pixels>)Worker) });
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        var asked = Task.Run(() => GeneratedData.LoadPicture(path, Asker));
+        Assert.False(asked.Wait(150)); // still waiting for the worker
+        release.Set();
+        background.Wait();
+        var t = asked.Result;
+        // a worker's fault leaves the picture to the one who asks, who draws it where the fault is reported
+        Assert.Equal(workerFails ? ("Asker", 2) : ("Worker", 1), (t.name, drawn));
+    }
+
     [Fact]
     public void A_sound_is_generated_once_and_other_objects_are_made_every_time()
     {
