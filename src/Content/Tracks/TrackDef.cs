@@ -59,11 +59,14 @@ public sealed record TrackDef
     public static readonly Lighting DefaultDay = new(new(1f, 0.95f, 0.85f), 1.1f, 50f, 30f, new(0.55f, 0.55f, 0.6f), new(0.55f, 0.75f, 0.95f), new(0.8f, 0.85f, 0.9f));
     public static readonly Lighting DefaultNight = new(new(0.6f, 0.7f, 1f), 0.25f, 60f, 210f, new(0.12f, 0.13f, 0.2f), new(0.03f, 0.04f, 0.1f), new(0.05f, 0.06f, 0.12f));
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
-
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-    public static TrackDef FromJson(string json) => JsonSerializer.Deserialize<TrackDef>(json, Json) ?? throw new JsonException("empty track description");
+    public string ToJson() => JsonSerializer.Serialize(this, TrackDefJson.Default.TrackDef);
+    public static TrackDef FromJson(string json) => JsonSerializer.Deserialize(json, TrackDefJson.Default.TrackDef) ?? throw new JsonException("empty track description");
 }
+
+// generated at build time: the native build of the game has no run-time code generation for reflection
+[JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(TrackDef))]
+internal sealed partial class TrackDefJson : JsonSerializerContext { }
 
 public static class TerrainTypes
 {

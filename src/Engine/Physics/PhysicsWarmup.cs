@@ -17,6 +17,8 @@ public static class PhysicsWarmup
     public static void Start()
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        // a natively compiled game has nothing left to compile
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         ThreadPool.UnsafeQueueUserWorkItem(static _ => Compile(), null);
     }
 

@@ -69,7 +69,7 @@ public class StateMachineTests : ScreenTest
     [InlineData("A A", "enter A|exit A|enter A", "A", "")]
     [InlineData("A C", "enter A|exit A", "none", "")]
     [InlineData("C", "", "none", "")]
-    [InlineData("A X", "enter A|exit A", "none", "StateMachine.LoadSpawnedState: no spawned state for Quoravel.Game.Tests.Screens.ScreenMissing (assembly Quoravel.Game.Tests.dll)")]
+    [InlineData("A X", "enter A|exit A", "none", "StateMachine.LoadSpawnedState: no spawned state for Quoravel.Game.Tests.Screens.ScreenMissing (assembly Quoravel.Game.Tests)")]
     [InlineData("H", "", "none", "no spawned state for Quoravel.Game.Tests.Screens.ScreenHidden")]
     [InlineData("A L B", "enter A|enter B", "B", "onLevelLoaded")]
     [InlineData("A T", "enter A|exit A|enter T", "T", "")]

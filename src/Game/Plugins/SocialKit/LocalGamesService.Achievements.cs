@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Quoravel.Engine;
 
 namespace Quoravel.Game;
@@ -13,11 +15,20 @@ public sealed partial class LocalGamesService
     public const string LeaderboardsFileName = "leaderboards.json";
     public const string UnreadableSuffix = ".unreadable-";
 
-    private sealed class StoredAchievement
+    internal sealed class StoredAchievement
     {
         public double Percent { get; set; }
         public bool Completed { get; set; }
     }
+
+    // generated at build time: the native build of the game has no run-time code generation for reflection
+    [JsonSerializable(typeof(GamesServiceProfile))]
+    [JsonSerializable(typeof(Meta))]
+    [JsonSerializable(typeof(SortedDictionary<string, StoredAchievement>))]
+    [JsonSerializable(typeof(SortedDictionary<string, long>))]
+    [JsonSerializable(typeof(Dictionary<string, StoredAchievement>))]
+    [JsonSerializable(typeof(Dictionary<string, long>))]
+    internal sealed partial class StoreJson : JsonSerializerContext { }
 
     private SortedDictionary<string, StoredAchievement>? _achievements;
     private SortedDictionary<string, long>? _bestScores;
@@ -46,7 +57,7 @@ public sealed partial class LocalGamesService
             // progress never goes back
             a.Percent = Math.Max(a.Percent, percent);
             a.Completed |= a.Percent >= 100d;
-            answer(TryWrite(AchievementsPath, JsonSerializer.SerializeToUtf8Bytes(all)));
+            answer(TryWrite(AchievementsPath, JsonSerializer.SerializeToUtf8Bytes(all, StoreJson.Default.SortedDictionaryStringStoredAchievement)));
         });
     }
 
@@ -60,7 +71,7 @@ public sealed partial class LocalGamesService
             // race times: the smaller is the better
             if (all.TryGetValue(leaderboardId, out long best) && best <= score) { answer(true); return; }
             all[leaderboardId] = score;
-            answer(TryWrite(LeaderboardsPath, JsonSerializer.SerializeToUtf8Bytes(all)));
+            answer(TryWrite(LeaderboardsPath, JsonSerializer.SerializeToUtf8Bytes(all, StoreJson.Default.SortedDictionaryStringInt64)));
         });
     }
 
@@ -77,18 +88,18 @@ public sealed partial class LocalGamesService
     public long? BestScore(string leaderboardId) => BestScores().TryGetValue(leaderboardId, out long s) ? s : null;
 
     private SortedDictionary<string, StoredAchievement> Achievements() =>
-        _achievements ??= ReadStore<StoredAchievement>(AchievementsPath, a => a != null && !double.IsNaN(a.Percent) && a.Percent >= 0d && a.Percent <= 100d);
+        _achievements ??= ReadStore(AchievementsPath, StoreJson.Default.DictionaryStringStoredAchievement, a => a != null && !double.IsNaN(a.Percent) && a.Percent >= 0d && a.Percent <= 100d);
 
     private SortedDictionary<string, long> BestScores() =>
-        _bestScores ??= ReadStore<long>(LeaderboardsPath, s => s >= 0);
+        _bestScores ??= ReadStore(LeaderboardsPath, StoreJson.Default.DictionaryStringInt64, s => s >= 0);
 
-    private static SortedDictionary<string, T> ReadStore<T>(string path, Func<T, bool> valid)
+    private static SortedDictionary<string, T> ReadStore<T>(string path, JsonTypeInfo<Dictionary<string, T>> json, Func<T, bool> valid)
     {
         AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path)) return new SortedDictionary<string, T>(StringComparer.Ordinal);
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, T>>(File.ReadAllBytes(path));
+            var read = JsonSerializer.Deserialize(File.ReadAllBytes(path), json);
             if (read == null || read.Any(kv => kv.Key.Length == 0 || !valid(kv.Value))) throw new JsonException("values out of range");
             return new SortedDictionary<string, T>(read, StringComparer.Ordinal);
         }

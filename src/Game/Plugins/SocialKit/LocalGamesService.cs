@@ -32,7 +32,7 @@ public sealed class GamesServiceProfile
         if (!File.Exists(path)) return new GamesServiceProfile();
         try
         {
-            return JsonSerializer.Deserialize<GamesServiceProfile>(File.ReadAllBytes(path)) ?? new GamesServiceProfile();
+            return JsonSerializer.Deserialize(File.ReadAllBytes(path), LocalGamesService.StoreJson.Default.GamesServiceProfile) ?? new GamesServiceProfile();
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
@@ -266,11 +266,11 @@ public sealed partial class LocalGamesService : IGamesService, ISavedGames
     public (SavedGameInfo Info, byte[] Data)? Peek(string name) => File.Exists(SavePath(name)) ? ReadFile(SavePath(name)) : ((SavedGameInfo, byte[])?)null;
 
     // One file per game: a header line, a metadata line, then the bytes; written atomically as a whole.
-    private sealed record Meta(long PlayedTimeTicks, string Description, long ModifiedTicks);
+    internal sealed record Meta(long PlayedTimeTicks, string Description, long ModifiedTicks);
 
     private static void WriteFile(string path, SavedGameInfo info, byte[] data)
     {
-        var meta = JsonSerializer.SerializeToUtf8Bytes(new Meta(info.PlayedTimeTicks, info.Description, info.LastModifiedUtc.Ticks));
+        var meta = JsonSerializer.SerializeToUtf8Bytes(new Meta(info.PlayedTimeTicks, info.Description, info.LastModifiedUtc.Ticks), StoreJson.Default.Meta);
         var head = Encoding.ASCII.GetBytes(Magic + "\n");
         var bytes = new byte[head.Length + meta.Length + 1 + data.Length];
         head.CopyTo(bytes, 0);
@@ -288,7 +288,7 @@ public sealed partial class LocalGamesService : IGamesService, ISavedGames
         int second = Array.IndexOf(bytes, (byte)'\n', first + 1);
         if (second < 0) throw new FormatException("saved-game file without metadata");
         Meta? meta;
-        try { meta = JsonSerializer.Deserialize<Meta>(bytes.AsSpan(first + 1, second - first - 1)); }
+        try { meta = JsonSerializer.Deserialize(bytes.AsSpan(first + 1, second - first - 1), StoreJson.Default.Meta); }
         catch (JsonException e) { throw new FormatException("bad saved-game metadata: " + e.Message); }
         if (meta == null) throw new FormatException("bad saved-game metadata");
         var info = new SavedGameInfo

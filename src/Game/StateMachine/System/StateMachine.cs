@@ -96,7 +96,7 @@ public class StateMachine : Behaviour
             return;
         }
         currentState = null;
-        Log.Warning("StateMachine.LoadSpawnedState: no spawned state for " + type.FullName + " (assembly " + type.Module.Name +
+        Log.Warning("StateMachine.LoadSpawnedState: no spawned state for " + type.FullName + " (assembly " + type.Assembly.GetName().Name +
                     "). If that namespace looks wrong, an engine type is shadowing the game's class name.");
     }
 
@@ -115,7 +115,7 @@ public class StateMachine : Behaviour
         if (template == null)
         {
             Log.Error("StateMachine.LoadState: no template named \"" + type.Name + "\" was found for " + type.FullName +
-                      " (assembly " + type.Module.Name + ")");
+                      " (assembly " + type.Assembly.GetName().Name + ")");
             return null;
         }
         // A race started on its own (no menu before it) has no switcher yet.
