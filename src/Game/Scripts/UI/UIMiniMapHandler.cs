@@ -144,7 +144,10 @@ public class UIMiniMapHandler : Behaviour
         var result = new Color32[width * height];
         int sw = source.width, sh = source.height;
         if (sw == 0 || sh == 0) return result;
-        var px = source.RawPixels;
+        // every source pixel as the colour it stands for, once: each is read by up to four samples
+        var raw = source.RawPixels;
+        var px = new Vector128<float>[raw.Length];
+        for (int i = 0; i < raw.Length; i++) px[i] = Unit(raw[i]);
         var x0 = new int[width]; var x1 = new int[width]; var tx = new float[width];
         for (int i = 0; i < width; i++)
         {
@@ -155,6 +158,7 @@ public class UIMiniMapHandler : Behaviour
             x0[i] = Math.Clamp(xf, 0, sw - 1);
             x1[i] = Math.Clamp(xf + 1, 0, sw - 1);
         }
+        var packed = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(result.AsSpan());
         for (int j = 0; j < height; j++)
         {
             float v = (float)j / height;
@@ -168,12 +172,14 @@ public class UIMiniMapHandler : Behaviour
                 var t = Vector128.Create(tx[i]);
                 // Color.Lerp twice, then ToColor32, on the four channels at once: the same operations in
                 // the same order on each, so the same bits as one channel at a time
-                Vector128<float> a = Unit(px[r0 + x0[i]]), b = Unit(px[r0 + x1[i]]), c = Unit(px[r1 + x0[i]]), d = Unit(px[r1 + x1[i]]);
+                Vector128<float> a = px[r0 + x0[i]], b = px[r0 + x1[i]], c = px[r1 + x0[i]], d = px[r1 + x1[i]];
                 var ab = a + (b - a) * t;
                 var cd = c + (d - c) * t;
                 var m = Vector128.Min(Vector128.Max(ab + (cd - ab) * tyv, Vector128<float>.Zero), Vector128<float>.One) * Full;
-                var k = Vector128.ConvertToInt32(Vector128.Round(m));
-                result[j * width + i] = new Color32((byte)k.GetElement(0), (byte)k.GetElement(1), (byte)k.GetElement(2), (byte)k.GetElement(3));
+                // 0..255 in each lane: narrowing twice keeps the values and lines the bytes up as r, g, b, a
+                var k = Vector128.ConvertToInt32(Vector128.Round(m)).AsUInt32();
+                var w16 = Vector128.Narrow(k, k);
+                packed[j * width + i] = Vector128.Narrow(w16, w16).AsUInt32().ToScalar();
             }
         }
         return result;
