@@ -144,10 +144,11 @@ public class UIMiniMapHandler : Behaviour
         var result = new Color32[width * height];
         int sw = source.width, sh = source.height;
         if (sw == 0 || sh == 0) return result;
-        // every source pixel as the colour it stands for, once: each is read by up to four samples
+        // the two source rows a row of samples reads, as the colours they stand for: each source pixel is
+        // read by up to four samples, and converting only two rows keeps this off the large-object heap
         var raw = source.RawPixels;
-        var px = new Vector128<float>[raw.Length];
-        for (int i = 0; i < raw.Length; i++) px[i] = Unit(raw[i]);
+        var lower = new Vector128<float>[sw]; var upper = new Vector128<float>[sw];
+        int lowerRow = -1, upperRow = -1;
         var x0 = new int[width]; var x1 = new int[width]; var tx = new float[width];
         for (int i = 0; i < width; i++)
         {
@@ -165,14 +166,20 @@ public class UIMiniMapHandler : Behaviour
             float f = v * sh - 0.5f;
             int yf = (int)MathF.Floor(f);
             float ty = Mathf.Clamp01(f - yf);
-            int r0 = Math.Clamp(yf, 0, sh - 1) * sw, r1 = Math.Clamp(yf + 1, 0, sh - 1) * sw;
+            int y0 = Math.Clamp(yf, 0, sh - 1), y1 = Math.Clamp(yf + 1, 0, sh - 1);
+            if (y0 != lowerRow)
+            {
+                if (y0 == upperRow) (lower, upper, lowerRow, upperRow) = (upper, lower, upperRow, lowerRow);
+                else { Convert(raw, y0 * sw, lower); lowerRow = y0; }
+            }
+            if (y1 != upperRow) { Convert(raw, y1 * sw, upper); upperRow = y1; }
             var tyv = Vector128.Create(ty);
             for (int i = 0; i < width; i++)
             {
                 var t = Vector128.Create(tx[i]);
                 // Color.Lerp twice, then ToColor32, on the four channels at once: the same operations in
                 // the same order on each, so the same bits as one channel at a time
-                Vector128<float> a = px[r0 + x0[i]], b = px[r0 + x1[i]], c = px[r1 + x0[i]], d = px[r1 + x1[i]];
+                Vector128<float> a = lower[x0[i]], b = lower[x1[i]], c = upper[x0[i]], d = upper[x1[i]];
                 var ab = a + (b - a) * t;
                 var cd = c + (d - c) * t;
                 var m = Vector128.Min(Vector128.Max(ab + (cd - ab) * tyv, Vector128<float>.Zero), Vector128<float>.One) * Full;
@@ -188,6 +195,11 @@ public class UIMiniMapHandler : Behaviour
     private static readonly Vector128<float> Full = Vector128.Create(255f);
 
     private static Vector128<float> Unit(Color32 c) => Vector128.Create((float)c.r, c.g, c.b, c.a) / Full;
+
+    private static void Convert(Color32[] raw, int start, Vector128<float>[] row)
+    {
+        for (int i = 0; i < row.Length; i++) row[i] = Unit(raw[start + i]);
+    }
 
     /// <summary>The source resampled bilinearly to width × height, row by row from the bottom.</summary>
     public static Color[] ScalePixels(Texture2D source, int width, int height)
