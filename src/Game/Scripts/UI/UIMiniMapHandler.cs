@@ -160,6 +160,7 @@ public class UIMiniMapHandler : Behaviour
             x1[i] = Math.Clamp(xf + 1, 0, sw - 1);
         }
         var packed = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(result.AsSpan());
+        var full = Full;
         for (int j = 0; j < height; j++)
         {
             float v = (float)j / height;
@@ -182,7 +183,7 @@ public class UIMiniMapHandler : Behaviour
                 Vector128<float> a = lower[x0[i]], b = lower[x1[i]], c = upper[x0[i]], d = upper[x1[i]];
                 var ab = a + (b - a) * t;
                 var cd = c + (d - c) * t;
-                var m = Vector128.Min(Vector128.Max(ab + (cd - ab) * tyv, Vector128<float>.Zero), Vector128<float>.One) * Full;
+                var m = Vector128.Min(Vector128.Max(ab + (cd - ab) * tyv, Vector128<float>.Zero), Vector128<float>.One) * full;
                 // 0..255 in each lane: narrowing twice keeps the values and lines the bytes up as r, g, b, a
                 var k = Vector128.ConvertToInt32(Vector128.Round(m)).AsUInt32();
                 var w16 = Vector128.Narrow(k, k);
