@@ -67,8 +67,10 @@ public sealed class MinMaxCurve
         ParticleSystemCurveMode.Constant => constantMax,
         ParticleSystemCurveMode.TwoConstants => constantMin + (constantMax - constantMin) * r,
         ParticleSystemCurveMode.Curve => (curveMax?.Evaluate(t) ?? 0f) * curveMultiplier,
-        _ => ((curveMin?.Evaluate(t) ?? 0f) + ((curveMax?.Evaluate(t) ?? 0f) - (curveMin?.Evaluate(t) ?? 0f)) * r) * curveMultiplier,
+        _ => Between(curveMin?.Evaluate(t) ?? 0f, curveMax?.Evaluate(t) ?? 0f, r) * curveMultiplier,
     };
+
+    private static float Between(float min, float max, float r) => min + (max - min) * r;
 
     public MinMaxCurve Clone()
     {
