@@ -79,7 +79,10 @@ public sealed class Transform : Component, System.Collections.Generic.IEnumerabl
 
     internal void MarkDirty()
     {
-        if (_worldDirty) { foreach (var c in _children) c.MarkDirty(); return; }
+        // a dirty transform's descendants are dirty too: marking dirty marks them all, only a refresh cleans
+        // one, and a refresh cleans every ancestor first (moving a transform marks it). Bodies write their
+        // cars' poses every step, so walking an already dirty subtree again was most of this.
+        if (_worldDirty) return;
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirty();
     }

@@ -149,6 +149,45 @@ public class MathTests
         Assert.True((p.transform.InverseTransformPoint(new Vector3(12, 0, 0)) - new Vector3(0, 0, 1)).magnitude < 1e-4f);
     }
 
+    /// <summary>
+    /// World poses are cached: every read, whatever was read or moved before, equals the pose composed from
+    /// the local poses now. Seeded random moves, reads and re-parentings of a small tree.
+    /// </summary>
+    [Fact]
+    public void CachedWorldPosesFollowEveryMoveReadAndReparenting()
+    {
+        using var h = new HostScope();
+        var rng = new System.Random(7);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 7; i++)
+            nodes.Add(new GameObject("N" + i, i == 0 ? null : nodes[(i - 1) / 2]).transform);
+        Vector3 Composed(Transform t) => t.parent is null ? t.localPosition
+            : Composed(t.parent) + Rotation(t.parent) * Vector3.Scale(Scale(t.parent), t.localPosition);
+        Quaternion Rotation(Transform t) => t.parent is null ? t.localRotation : Rotation(t.parent) * t.localRotation;
+        Vector3 Scale(Transform t) => t.parent is null ? t.localScale : Vector3.Scale(Scale(t.parent), t.localScale);
+        float R() => (float)(rng.NextDouble() * 4 - 2);
+        for (int step = 0; step < 400; step++)
+        {
+            var n = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(4))
+            {
+                case 0: n.localPosition = new Vector3(R(), R(), R()); break;
+                case 1: n.localRotation = Quaternion.Euler(R() * 90, R() * 90, R() * 90); break;
+                case 2:
+                    // a new parent outside the node's own subtree
+                    var p = nodes[rng.Next(nodes.Count)];
+                    bool inside = false;
+                    for (var t = p; t is not null; t = t.parent) inside |= ReferenceEquals(t, n);
+                    if (!inside) n.SetParent(p, rng.Next(2) == 0);
+                    break;
+                default:
+                    Assert.True((n.position - Composed(n)).magnitude < 1e-3f, "step " + step);
+                    break;
+            }
+        }
+        foreach (var n in nodes) Assert.True((n.position - Composed(n)).magnitude < 1e-3f);
+    }
+
     [Fact]
     public void RandomIsRepeatableForASeedAndRangesHoldTheirBounds()
     {
