@@ -30,7 +30,8 @@ public class TimedAudioBackend : IAudioBackend
     {
         public AudioClip? clip; public bool loop, paused, playing; public double start; public float pitch = 1f, pausedAt;
     }
-    protected readonly Dictionary<AudioSource, Voice> Voices = new();
+    // by identity: an engine object's own equality asks whether it was destroyed, on every look-up
+    protected readonly Dictionary<AudioSource, Voice> Voices = new(ReferenceEqualityComparer.Instance);
     public virtual string name => "timed";
     protected static double Now => Host.Current?.RealTime ?? 0.0;
 
@@ -102,7 +103,7 @@ public readonly record struct AudioRecord(string clip, AudioSource? source, stri
 public sealed class RecordingAudioBackend : TimedAudioBackend
 {
     private readonly List<AudioRecord> _played = new();
-    private readonly Dictionary<AudioSource, List<int>> _recordsOf = new();
+    private readonly Dictionary<AudioSource, List<int>> _recordsOf = new(ReferenceEqualityComparer.Instance);
     public IReadOnlyList<AudioRecord> played => _played;
     public override string name => "recording";
     public void Clear() { _played.Clear(); _recordsOf.Clear(); }

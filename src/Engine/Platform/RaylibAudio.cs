@@ -8,7 +8,7 @@ namespace Quoravel.Engine;
 internal sealed unsafe class RaylibAudioBackend : TimedAudioBackend
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
-    private readonly Dictionary<AudioSource, (AudioClip clip, Sound alias)> _aliases = new();
+    private readonly Dictionary<AudioSource, (AudioClip clip, Sound alias)> _aliases = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, List<Sound>> _oneShots = new();
     public override string name => "raylib";
 
