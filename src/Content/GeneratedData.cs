@@ -124,14 +124,22 @@ public static class GeneratedData
 
     private static object? Keep(object made) => made switch
     {
-        Texture2D t => new Picture(t.width, t.height, (Color32[])t.RawPixels.Clone(), t.name, t.isReadable, t.bilinear, t.repeat),
+        Texture2D t => new Picture(t.width, t.height, t.RawPixels.ToArray(), t.name, t.isReadable, t.bilinear, t.repeat),
         AudioClip c => new Sound(c.name, (float[])c.samples.Clone(), c.channels, c.frequency),
         _ => null,
     };
 
+    // kept pixels are never written: the texture copies them only if it is written itself
+    private static Texture2D Over(Picture p)
+    {
+        var t = Texture2D.OverPixels(p.Width, p.Height, p.Pixels, p.Name);
+        t.isReadable = p.Readable; t.bilinear = p.Bilinear; t.repeat = p.Repeat;
+        return t;
+    }
+
     private static object Fresh(object kept) => kept switch
     {
-        Picture p => new Texture2D(p.Width, p.Height, p.Pixels, p.Name) { isReadable = p.Readable, bilinear = p.Bilinear, repeat = p.Repeat },
+        Picture p => Over(p),
         Sound s => new AudioClip(s.Name, (float[])s.Samples.Clone(), s.Channels, s.Frequency),
         _ => throw new InvalidOperationException("GeneratedData: nothing kept of this kind"),
     };

@@ -7,6 +7,8 @@ namespace Quoravel.Engine;
 public sealed class Texture2D : EngineObject
 {
     private Color32[] _pixels;
+    // the pixels belong to someone else until the first write: most textures made from kept pixels never change
+    private bool _shared;
     public int width { get; private set; }
     public int height { get; private set; }
     /// <summary>Bumped by Apply; the renderer re-uploads when it changes.</summary>
@@ -28,12 +30,32 @@ public sealed class Texture2D : EngineObject
         Array.Copy(pixels, _pixels, pixels.Length);
     }
 
-    /// <summary>The pixel array itself, bottom row first (no copy).</summary>
-    public Color32[] RawPixels => _pixels;
+    /// <summary>
+    /// A texture over <paramref name="pixels"/> without copying them: they are copied at the first write, so
+    /// the caller must never change them.
+    /// </summary>
+    public static Texture2D OverPixels(int width, int height, Color32[] pixels, string name = "")
+    {
+        if (width < 0 || height < 0) throw new ArgumentOutOfRangeException(nameof(width));
+        if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size");
+        var t = new Texture2D(0, 0, name) { width = width, height = height };
+        t._pixels = pixels;
+        t._shared = true;
+        return t;
+    }
+
+    /// <summary>The stored pixels themselves, bottom row first (no copy).</summary>
+    public ReadOnlySpan<Color32> RawPixels => _pixels;
+
+    private Color32[] Writable()
+    {
+        if (_shared) { _pixels = (Color32[])_pixels.Clone(); _shared = false; }
+        return _pixels;
+    }
 
     public void Resize(int w, int h)
     {
-        width = w; height = h; _pixels = new Color32[w * h]; version++;
+        width = w; height = h; _pixels = new Color32[w * h]; _shared = false; version++;
     }
 
     public Color32 GetPixel32(int x, int y)
@@ -47,13 +69,13 @@ public sealed class Texture2D : EngineObject
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
-        _pixels[y * width + x] = c.ToColor32();
+        Writable()[y * width + x] = c.ToColor32();
     }
 
     public void SetPixel32(int x, int y, Color32 c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
-        _pixels[y * width + x] = c;
+        Writable()[y * width + x] = c;
     }
 
     /// <summary>Bilinear sample at normalised coordinates (0,0 bottom-left).</summary>
@@ -92,13 +114,14 @@ public sealed class Texture2D : EngineObject
     public void SetPixels32(Color32[] colors)
     {
         if (colors.Length != _pixels.Length) throw new ArgumentException("pixel count does not match the size");
-        Array.Copy(colors, _pixels, colors.Length);
+        Array.Copy(colors, Writable(), colors.Length);
     }
 
     /// <summary><see cref="SetPixels(int, int, int, int, Color[])"/> with stored pixels: written as they are, no conversion.</summary>
     public void SetPixels32(int x, int y, int blockWidth, int blockHeight, Color32[] colors)
     {
         if (colors.Length < blockWidth * blockHeight) throw new ArgumentException("too few colours for the block");
+        var pixels = Writable();
         for (int j = 0; j < blockHeight; j++)
         {
             int row = y + j;
@@ -106,12 +129,12 @@ public sealed class Texture2D : EngineObject
             for (int i = 0; i < blockWidth; i++)
             {
                 int col = x + i;
-                if ((uint)col < (uint)width) _pixels[row * width + col] = colors[j * blockWidth + i];
+                if ((uint)col < (uint)width) pixels[row * width + col] = colors[j * blockWidth + i];
             }
         }
     }
 
-    public void Fill(Color32 c) => Array.Fill(_pixels, c);
+    public void Fill(Color32 c) => Array.Fill(Writable(), c);
 
     /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
     public void Apply() => version++;

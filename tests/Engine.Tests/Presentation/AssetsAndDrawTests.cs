@@ -3,6 +3,34 @@ namespace Quoravel.Engine.Tests.Presentation;
 
 public class TextureAndMeshTests
 {
+    /// <summary>A texture over someone else's pixels copies them at its first write, whichever way it writes.</summary>
+    [Theory]
+    [InlineData("SetPixel")]
+    [InlineData("SetPixel32")]
+    [InlineData("SetPixels")]
+    [InlineData("SetPixels32")]
+    [InlineData("SetPixels32 block")]
+    [InlineData("Fill")]
+    public void A_texture_over_shared_pixels_leaves_them_unchanged_when_written(string write)
+    {
+        var shared = new[] { new Color32(1, 2, 3, 4), new Color32(5, 6, 7, 8) };
+        var t = Texture2D.OverPixels(2, 1, shared, "Shared");
+        var other = Texture2D.OverPixels(2, 1, shared, "Other");
+        var red = new Color32(255, 0, 0, 255);
+        switch (write)
+        {
+            case "SetPixel": t.SetPixel(1, 0, Color.red); break;
+            case "SetPixel32": t.SetPixel32(1, 0, red); break;
+            case "SetPixels": t.SetPixels(new[] { Color.red, Color.red }); break;
+            case "SetPixels32": t.SetPixels32(new[] { red, red }); break;
+            case "SetPixels32 block": t.SetPixels32(1, 0, 1, 1, new[] { red }); break;
+            default: t.Fill(red); break;
+        }
+        Assert.Equal(red, t.GetPixel32(1, 0));
+        Assert.Equal(new[] { new Color32(1, 2, 3, 4), new Color32(5, 6, 7, 8) }, shared);
+        Assert.Equal(new Color32(5, 6, 7, 8), other.GetPixel32(1, 0));
+    }
+
     [Fact]
     public void Pixel_zero_zero_is_bottom_left_and_a_quads_bottom_left_corner_samples_it()
     {

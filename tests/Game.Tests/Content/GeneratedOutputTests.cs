@@ -23,7 +23,7 @@ public class GeneratedOutputTests
     public static string Fingerprint(object o) => o switch
     {
         Texture2D t => t.width.ToString(CultureInfo.InvariantCulture) + "x" + t.height.ToString(CultureInfo.InvariantCulture) + ":" +
-                       Fnv(MemoryMarshal.AsBytes(t.RawPixels.AsSpan())).ToString("x16", CultureInfo.InvariantCulture),
+                       Fnv(MemoryMarshal.AsBytes(t.RawPixels)).ToString("x16", CultureInfo.InvariantCulture),
         AudioClip c => c.samples.Length.ToString(CultureInfo.InvariantCulture) + ":" + Fnv(MemoryMarshal.AsBytes(c.samples.AsSpan())).ToString("x16", CultureInfo.InvariantCulture),
         _ => "?",
     };
@@ -185,7 +185,12 @@ public class GeneratedOutputTests
             Assert.NotSame(first[i], second[i]);
             Assert.Equal(Expected[probe[i]], Fingerprint(second[i]));
         }
-        Assert.NotSame(((Texture2D)first[0]).RawPixels, ((Texture2D)second[0]).RawPixels);
+        // the two textures may share the kept pixels until one is written: then only that one changes
+        var (ta, tb) = ((Texture2D)first[0], (Texture2D)second[0]);
+        var kept = tb.GetPixel32(0, 0);
+        ta.SetPixel32(0, 0, new Color32((byte)(kept.r ^ 0xff), (byte)(kept.g ^ 0xff), 0, 255));
+        Assert.Equal(kept, tb.GetPixel32(0, 0));
+        Assert.Equal(Expected[probe[0]], Fingerprint(tb));
         Assert.NotSame(((AudioClip)first[1]).samples, ((AudioClip)second[1]).samples);
     }
 }

@@ -197,7 +197,7 @@ public class UIMiniMapHandler : Behaviour
 
     private static Vector128<float> Unit(Color32 c) => Vector128.Create((float)c.r, c.g, c.b, c.a) / Full;
 
-    private static void Convert(Color32[] raw, int start, Vector128<float>[] row)
+    private static void Convert(ReadOnlySpan<Color32> raw, int start, Vector128<float>[] row)
     {
         for (int i = 0; i < row.Length; i++) row[i] = Unit(raw[start + i]);
     }
