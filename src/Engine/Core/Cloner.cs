@@ -87,10 +87,20 @@ internal static class Cloner
             foreach (var f in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 bool notCloned = f.IsDefined(typeof(NotClonedAttribute), false);
+                // the shallow copy already holds what no remapping can change
+                if (!notCloned && !MayRemap(f.FieldType)) continue;
                 list.Add(new CopiedField(f, notCloned, notCloned && f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
             }
         return list.ToArray();
     });
+
+    /// <summary>
+    /// Whether a field of this type can hold what <see cref="Remap"/> changes: an engine object, an array, a
+    /// list or a delegate. Values, strings and other sealed classes it passes through as they are.
+    /// </summary>
+    private static bool MayRemap(Type t) =>
+        !(t.IsValueType || t == typeof(string)) &&
+        (!t.IsSealed || t.IsArray || typeof(EngineObject).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t));
 
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
