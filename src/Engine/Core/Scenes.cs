@@ -112,6 +112,9 @@ public sealed class SceneManagerCore
                 catch (Exception e) { Log.Exception(e, "SceneManager: scene-loaded handler"); }
             }
         }
+        // what building the scene threw away is collected now, behind the load, and not by the first
+        // collection of the new scene's frames (a race's countdown paid some 15 ms for it)
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
     }
 }
 
