@@ -77,6 +77,7 @@ internal static class Cloner
     private static void ResetHostState(Component c)
     {
         c._created = false; c._started = false; c._enabledCalled = false; c._creationIndex = 0; c._lists = 0;
+        c._startOrder = 0; c._startListed = false; c._startParked = false;
     }
 
     // the attribute lookups happened for every field of every copy, which made a race's first copies slow

@@ -12,6 +12,10 @@ public abstract class Component : EngineObject
     [NotCloned] internal bool _created;
     [NotCloned] internal bool _started;
     [NotCloned] internal bool _enabledCalled;
+    // waiting to start: its place in the start order, whether it is in the host's start list, and whether it
+    // is parked out of that list until an activation or an enable can make it startable
+    [NotCloned] internal int _startOrder;
+    [NotCloned] internal bool _startListed, _startParked;
     [NotCloned] internal int _lists;
 
     internal void BindTo(GameObject go) => _gameObject = go;
@@ -94,7 +98,6 @@ public abstract class Behaviour : Component
     }
 
     internal override bool EnabledRaw => _enabled;
-    internal void SetEnabledSilently(bool v) => _enabled = v;
 
     // ---- timed routines ----
 

@@ -13,10 +13,14 @@ public abstract class Host
 
     internal readonly List<GameObject> AllObjects = new();
     internal readonly List<Component> AllComponents = new();
+    // components created but not started, in the order they were created active; the ones that cannot start
+    // (inactive object, disabled behaviour) are parked out of it, so a frame does not walk hundreds of them
     private readonly List<Component> _startPending = new();
-    // what RunStarts goes through, kept between frames: components of inactive objects wait in the
-    // pending list for as long as they stay inactive, and a new copy every frame added up
+    private int _startCounter;
+    // what RunStarts goes through, kept between frames, and where the running pass has got to
     private readonly List<Component> _startSnapshot = new();
+    private List<Component>? _startPass;
+    private int _startAt;
     private bool _startsRunning;
     private readonly List<Component> _stepList = new();
     private readonly List<Component> _updateList = new();
@@ -132,9 +136,12 @@ public abstract class Host
     private void Activate(Component c)
     {
         if (c._destroyed) return;
+        if (c._startParked) Unpark(c);
         if (!c._created)
         {
             c._created = true;
+            c._startOrder = ++_startCounter;
+            c._startListed = true;
             _startPending.Add(c);
             Safe(c, static x => x.CallCreate(), "OnCreate");
         }
@@ -259,7 +266,7 @@ public abstract class Host
         _needCompact = false;
         AllObjects.RemoveAll(static o => o._destroyed);
         AllComponents.RemoveAll(static c => c._destroyed);
-        _startPending.RemoveAll(static c => c._destroyed || c._started);
+        DropFromStartList();
         _stepList.RemoveAll(static c => c._destroyed);
         _updateList.RemoveAll(static c => c._destroyed);
         _lateList.RemoveAll(static c => c._destroyed);
@@ -298,6 +305,8 @@ public abstract class Host
         if (--BuildingScene > 0) return;
         var pending = _buildPending.ToArray();
         _buildPending.Clear();
+        // a build does not report activations and enables, so anything parked may be startable now
+        foreach (var c in AllComponents) if (c._startParked && !c._destroyed) Unpark(c);
         Array.Sort(pending, static (a, b) => a._creationIndex.CompareTo(b._creationIndex));
         foreach (var c in pending)
             if (!c._destroyed && c._gameObject.activeInHierarchy) Activate(c);
@@ -414,15 +423,23 @@ public abstract class Host
         bool nested = _startsRunning;
         var snapshot = nested ? new List<Component>(_startPending.Count) : _startSnapshot;
         snapshot.AddRange(_startPending);
+        var outerPass = _startPass;
+        int outerAt = _startAt;
+        _startPass = snapshot;
         _startsRunning = true;
         bool any = false;
         try
         {
-            for (int i = 0; i < snapshot.Count; i++)
+            for (_startAt = 0; _startAt < snapshot.Count; _startAt++)
             {
-                var c = snapshot[i];
-                if (c._destroyed || c._started) { any = true; continue; }
-                if (!c.EnabledRaw || !c._gameObject.activeInHierarchy) continue;
+                var c = snapshot[_startAt];
+                if (c._destroyed || c._started || c._startParked) { any = true; continue; }
+                if (!c.EnabledRaw || !c._gameObject.activeInHierarchy)
+                {
+                    // an activation or a behaviour's enable brings it back; a renderer's enable says nothing, so it waits here
+                    if (c is Behaviour || !c._gameObject.activeInHierarchy) { c._startParked = true; any = true; }
+                    continue;
+                }
                 c._started = true;
                 any = true;
                 Safe(c, static x => x.CallStart(), "OnStart");
@@ -430,13 +447,53 @@ public abstract class Host
         }
         finally
         {
+            _startPass = outerPass;
+            _startAt = outerAt;
             if (!nested)
             {
                 _startsRunning = false;
                 snapshot.Clear();
             }
         }
-        if (any) _startPending.RemoveAll(static c => c._destroyed || c._started);
+        if (any) DropFromStartList();
+    }
+
+    /// <summary>
+    /// Back into the start list at its place in the start order. A start running now that activates it lets it
+    /// start in the same pass when it comes later in that order, as it would have had it waited in the list.
+    /// </summary>
+    private void Unpark(Component c)
+    {
+        c._startParked = false;
+        if (c._startListed) return;
+        c._startListed = true;
+        _startPending.Insert(OrderedPlace(_startPending, c._startOrder, 0), c);
+        var pass = _startPass;
+        if (pass is not null && _startAt < pass.Count && pass[_startAt]._startOrder < c._startOrder)
+            pass.Insert(OrderedPlace(pass, c._startOrder, _startAt + 1), c);
+    }
+
+    private static int OrderedPlace(List<Component> list, int order, int lo)
+    {
+        int hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid]._startOrder < order) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    private void DropFromStartList()
+    {
+        int kept = 0;
+        for (int i = 0; i < _startPending.Count; i++)
+        {
+            var c = _startPending[i];
+            if (c._destroyed || c._started || c._startParked) { c._startListed = false; continue; }
+            _startPending[kept++] = c;
+        }
+        _startPending.RemoveRange(kept, _startPending.Count - kept);
     }
 
     private void RunDelayedDestroys()

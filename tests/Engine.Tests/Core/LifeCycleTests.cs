@@ -120,6 +120,68 @@ public class LifeCycleTests : HostTest
         Assert.True(perFrame < 1024, perFrame + " bytes a frame");
     }
 
+    private sealed class Waker : Behaviour
+    {
+        public GameObject[] Wake = Array.Empty<GameObject>();
+        public Behaviour? Enable;
+        protected override void OnStart()
+        {
+            HostTest.SharedCalls.Add(name + ".start");
+            foreach (var go in Wake) go.SetActive(true);
+            if (Enable != null) Enable.enabled = true;
+        }
+    }
+
+    [Fact]
+    public void WaitingComponentsStartInCreationOrderWhenAStartWakesThem()
+    {
+        // E, W, L and M wait through a few frames; W's start then wakes the other three: those created after W
+        // start in the same pass, the one created before it in the next frame
+        GameObject? e = null, w = null, l = null;
+        Recorder? m = null;
+        LoadScene(() =>
+        {
+            e = new GameObject("E"); e.AddComponent<Recorder>();
+            w = new GameObject("W");
+            var waker = w.AddComponent<Waker>();
+            l = new GameObject("L"); l.AddComponent<Recorder>();
+            m = new GameObject("M").AddComponent<Recorder>();
+            m.enabled = false;
+            waker.Wake = new[] { e, l };
+            waker.Enable = m;
+        });
+        e!.SetActive(false); w!.SetActive(false); l!.SetActive(false);
+        Host.RunFrames(3);
+        Calls.Clear();
+        w.SetActive(true);
+        Host.Frame();
+        Assert.Equal(new[] { "W.start", "L.start", "M.start" }, Calls.Where(c => c.EndsWith(".start", StringComparison.Ordinal)));
+        Calls.Clear();
+        Host.Frame();
+        Assert.Equal(new[] { "E.start" }, Calls.Where(c => c.EndsWith(".start", StringComparison.Ordinal)));
+        Host.RunFrames(2);
+        Assert.Equal(1, Calls.Count(c => c == "E.start"));
+    }
+
+    [Fact]
+    public void AKeptComponentWokenWhileASceneBuildsStartsAfterIt()
+    {
+        // a build holds back activations, so the kept object's waiting component is not told when it is woken
+        GameObject? kept = null;
+        LoadScene(() =>
+        {
+            kept = new GameObject("Kept");
+            kept.AddComponent<Recorder>();
+            EngineObject.DontDestroyOnLoad(kept);
+        });
+        kept!.SetActive(false);
+        Host.RunFrames(2);
+        Assert.DoesNotContain("Kept.start", Calls);
+        LoadScene(() => kept.SetActive(true));
+        Host.Frame();
+        Assert.Equal(1, Calls.Count(c => c == "Kept.start"));
+    }
+
     [Fact]
     public void DisabledComponentStartsOnlyWhenEnabled()
     {
