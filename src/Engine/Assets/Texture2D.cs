@@ -47,6 +47,9 @@ public sealed class Texture2D : EngineObject
     /// <summary>The stored pixels themselves, bottom row first (no copy).</summary>
     public ReadOnlySpan<Color32> RawPixels => _pixels;
 
+    /// <summary>The stored pixels to write in place, bottom row first; call Apply after.</summary>
+    internal Span<Color32> WritablePixels() => Writable();
+
     private Color32[] Writable()
     {
         if (_shared) { _pixels = (Color32[])_pixels.Clone(); _shared = false; }

@@ -127,8 +127,10 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c._destroyed) return t;
+        // by index: the hottest lookup of a frame, and the list's enumerator costs more than the test
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i]._destroyed) return t;
         return null;
     }
 

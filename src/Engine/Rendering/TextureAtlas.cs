@@ -44,13 +44,17 @@ public static class TextureAtlas
             var (px, py, pw, ph) = places[i];
             rects[i] = new Rect((float)px / W, (float)py / H, (float)pw / W, (float)ph / H);
             if (t == null || pw == 0 || ph == 0) continue;
-            bool exact = pw == t.width && ph == t.height;
+            if (pw == t.width && ph == t.height)
+            {
+                // unscaled: row by row
+                var from = t.RawPixels;
+                var to = atlas.WritablePixels();
+                for (int y = 0; y < ph; y++) from.Slice(y * pw, pw).CopyTo(to.Slice((py + y) * W + px, pw));
+                continue;
+            }
             for (int y = 0; y < ph; y++)
                 for (int x = 0; x < pw; x++)
-                {
-                    Color32 c = exact ? t.GetPixel32(x, y) : (Color32)t.GetPixelBilinear((x + 0.5f) / pw, (y + 0.5f) / ph);
-                    atlas.SetPixel32(px + x, py + y, c);
-                }
+                    atlas.SetPixel32(px + x, py + y, (Color32)t.GetPixelBilinear((x + 0.5f) / pw, (y + 0.5f) / ph));
         }
         atlas.Apply();
         atlas.isReadable = false;

@@ -61,6 +61,8 @@ public class TextureAndMeshTests
     public void Atlas_rects_are_bottom_left_disjoint_and_hold_the_pixels()
     {
         var a = Solid(64, 32, 10); var b = Solid(32, 32, 20); var c = Solid(16, 64, 30);
+        foreach (var t in new[] { a, b, c })
+            for (int y = 1; y < t.height; y++) t.SetPixel32(t.width - 1, y, new Color32((byte)y, 0, 255, 255)); // a stripe down the right edge
         var res = TextureAtlas.Pack(new[] { a, b, c }, 1024, 0);
         var atlas = res.texture;
         Assert.False(atlas.isReadable);
@@ -75,6 +77,9 @@ public class TextureAndMeshTests
             int px = (int)MathF.Round(r.x * atlas.width), py = (int)MathF.Round(r.y * atlas.height);
             Assert.Equal(new Color32(src[i].GetPixel32(0, 0).r, 255, 0, 255), atlas.GetPixel32(px, py));
             Assert.Equal(src[i].GetPixel32(1, 1), atlas.GetPixel32(px + 1, py + 1));
+            for (int y = 0; y < src[i].height; y++)
+                for (int x = 0; x < src[i].width; x++)
+                    Assert.Equal(src[i].GetPixel32(x, y), atlas.GetPixel32(px + x, py + y));
             for (int j = 0; j < i; j++) Assert.False(r.Overlaps(res.rects[j]));
         }
     }
