@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Quoravel.Engine;
 
@@ -144,6 +145,7 @@ public struct Quaternion : IEquatable<Quaternion>
         return new Quaternion(-q.x / n, -q.y / n, -q.z / n, q.w / n);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion Normalize(Quaternion q)
     {
         float m = MathF.Sqrt(Dot(q, q));
@@ -151,6 +153,7 @@ public struct Quaternion : IEquatable<Quaternion>
     }
 
     public readonly Quaternion normalized => Normalize(this);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Dot(Quaternion a, Quaternion b) => a.x * b.x + a.y * b.y + a.z * b.z + a.w * b.w;
 
     public static float Angle(Quaternion a, Quaternion b)
@@ -199,12 +202,15 @@ public struct Quaternion : IEquatable<Quaternion>
         axis = s < 1E-6f ? Vector3.right : new Vector3(q.x / s, q.y / s, q.z / s);
     }
 
+    // per wheel, body and UI element every frame: too big for the inliner's own choice
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion operator *(Quaternion a, Quaternion b) => new(
         a.w * b.x + a.x * b.w + a.y * b.z - a.z * b.y,
         a.w * b.y + a.y * b.w + a.z * b.x - a.x * b.z,
         a.w * b.z + a.z * b.w + a.x * b.y - a.y * b.x,
         a.w * b.w - a.x * b.x - a.y * b.y - a.z * b.z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 operator *(Quaternion q, Vector3 v)
     {
         float x2 = q.x * 2f, y2 = q.y * 2f, z2 = q.z * 2f;

@@ -201,7 +201,8 @@ public sealed partial class PhysicsModule
         _trigNext.Clear();
         _contNext.Clear();
 
-        for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
+        // by reference: an event holds its contact points, a few hundred bytes
+        for (int i = 0; i < _events.Count; i++) Deliver(in CollectionsMarshal.AsSpan(_events)[i]);
         _events.Clear();
     }
 
@@ -209,8 +210,8 @@ public sealed partial class PhysicsModule
     {
         _keys.Clear();
         bool stay = kind == EventKind.TriggerStay;
-        foreach (var kv in from)
-            if (other.ContainsKey(kv.Key) == stay) _keys.Add(kv.Key);
+        foreach (var k in from.Keys)
+            if (other.ContainsKey(k) == stay) _keys.Add(k);
         _keys.Sort();
         foreach (var k in _keys) { var p = from[k]; _events.Add(new PairEvent(k, kind, p.A, p.B, default)); }
     }
@@ -218,10 +219,15 @@ public sealed partial class PhysicsModule
     private void AddSortedContacts(Dictionary<long, ContactPair> from, Dictionary<long, ContactPair> other, EventKind kind, bool inOther)
     {
         _keys.Clear();
-        foreach (var kv in from)
-            if (other.ContainsKey(kv.Key) == inOther) _keys.Add(kv.Key);
+        // keys only: the enumerator would copy every pair's points
+        foreach (var k in from.Keys)
+            if (other.ContainsKey(k) == inOther) _keys.Add(k);
         _keys.Sort();
-        foreach (var k in _keys) { var p = from[k]; _events.Add(new PairEvent(k, kind, p.A, p.B, p)); }
+        foreach (var k in _keys)
+        {
+            ref readonly var p = ref CollectionsMarshal.GetValueRefOrNullRef(from, k);
+            _events.Add(new PairEvent(k, kind, p.A, p.B, in p));
+        }
     }
 
     private void Deliver(in PairEvent e)
@@ -352,11 +358,16 @@ public sealed partial class PhysicsModule
         public ContactBuffer Points;
     }
 
-    private readonly struct PairEvent(long key, EventKind kind, Collider a, Collider b, ContactPair contact)
+    private readonly struct PairEvent
     {
-        public readonly long Key = key;
-        public readonly EventKind Kind = kind;
-        public readonly Collider A = a, B = b;
-        public readonly ContactPair Contact = contact;
+        public readonly long Key;
+        public readonly EventKind Kind;
+        public readonly Collider A, B;
+        public readonly ContactPair Contact;
+
+        public PairEvent(long key, EventKind kind, Collider a, Collider b, in ContactPair contact)
+        {
+            Key = key; Kind = kind; A = a; B = b; Contact = contact;
+        }
     }
 }
