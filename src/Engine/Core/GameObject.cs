@@ -110,6 +110,7 @@ public sealed class GameObject : EngineObject
         if (_destroyed) throw new DestroyedObjectException("AddComponent on a destroyed object " + name);
         c.BindTo(this);
         _components.Add(c);
+        _componentStamp = NextStamp();
         var host = Host.Current;
         if (host != null && !_isPrototype && _registered)
         {
@@ -123,7 +124,17 @@ public sealed class GameObject : EngineObject
     {
         c.BindTo(this);
         _components.Add(c);
+        _componentStamp = NextStamp();
     }
+
+    // Two lookup slots for lookups made several times a frame for every element (the UI's, see UiLookups).
+    // An answer holds until a component joins (a new stamp, unique across objects, so a copied stamp never
+    // matches) or the component found is destroyed.
+    private static long s_stamps;
+    private static long NextStamp() => Interlocked.Increment(ref s_stamps);
+    internal long _componentStamp = NextStamp();
+    internal Component? _lookupA, _lookupB;
+    internal long _lookupAAt, _lookupBAt;
 
     public T? GetComponent<T>() where T : class
     {

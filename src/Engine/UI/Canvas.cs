@@ -23,7 +23,7 @@ public sealed class Canvas : Behaviour
         get
         {
             for (var t = transform.parent; t is not null; t = t.parent)
-                if (t.gameObject.GetComponent<Canvas>() is not null) return false;
+                if (t.gameObject.CachedCanvas() is not null) return false;
             return true;
         }
     }
@@ -34,7 +34,7 @@ public sealed class Canvas : Behaviour
         {
             Canvas c = this;
             for (var t = transform.parent; t is not null; t = t.parent)
-                if (t.gameObject.GetComponent<Canvas>() is { } above) c = above;
+                if (t.gameObject.CachedCanvas() is { } above) c = above;
             return c;
         }
     }

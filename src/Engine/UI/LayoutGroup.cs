@@ -33,7 +33,7 @@ public abstract class LayoutGroup : Behaviour
         {
             var ch = transform.GetChild(i);
             if (!ch.gameObject.activeSelf) continue;
-            var rt = ch.gameObject.GetComponent<RectTransform>();
+            var rt = ch.gameObject.CachedRectTransform();
             if (rt is not null) kids.Add(rt);
         }
         if (kids.Count == 0) return;

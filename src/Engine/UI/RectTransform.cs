@@ -142,7 +142,7 @@ public sealed class RectTransform : Component
         return Vector2.Scale(ParentSize(), _anchorMax - _anchorMin) + _sizeDelta;
     }
 
-    public RectTransform? parentRect => transform.parent is { } p ? p.gameObject.GetComponent<RectTransform>() : null;
+    public RectTransform? parentRect => transform.parent is { } p ? p.gameObject.CachedRectTransform() : null;
 
     private Vector2 ParentSize()
     {
@@ -152,7 +152,7 @@ public sealed class RectTransform : Component
 
     private bool IsRootCanvas(out Canvas? canvas)
     {
-        canvas = gameObject.GetComponent<Canvas>();
+        canvas = gameObject.CachedCanvas();
         return canvas is not null && canvas.isRootCanvas;
     }
 
@@ -305,7 +305,7 @@ public sealed class RectTransform : Component
             Canvas? found = null;
             for (var t = transform; t is not null; t = t.parent)
             {
-                var c = t.gameObject.GetComponent<Canvas>();
+                var c = t.gameObject.CachedCanvas();
                 if (c is not null) found = c;
             }
             return found;
@@ -313,5 +313,5 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The object's RectTransform, added when missing.</summary>
-    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Of(GameObject go) => go.CachedRectTransform() ?? go.AddComponent<RectTransform>();
 }

@@ -22,6 +22,7 @@ public sealed class UiModule : HostModule
 
     private readonly PointerEventData _data = new();
     private readonly List<GameObject> _hover = new();
+    private readonly List<GameObject> _chain = new();
     private InputField? _focus;
     private Vector2 _lastPos;
     private bool _hasLastPos;
@@ -121,7 +122,7 @@ public sealed class UiModule : HostModule
     private static void Layout(GameObject go, Rect? parent)
     {
         if (!go.activeInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.CachedRectTransform();
         Rect? own = rt is not null ? rt.Sync(parent) : null;
         RunLayoutGroups(go);
         // a layout group sets its children's anchors and sizes, never its own, so the rect still holds
@@ -200,8 +201,8 @@ public sealed class UiModule : HostModule
     private void DrawTree(GameObject go, UiMatrix parent, float alpha, Rect? parentRect = null)
     {
         if (!go.activeInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
-        var canvas = go.GetComponent<Canvas>();
+        var rt = go.CachedRectTransform();
+        var canvas = go.CachedCanvas();
         bool root = canvas is not null && canvas.isRootCanvas;
         // a canvas works its rect out itself; below it each element's comes from its parent's, on the way down
         Rect rect = rt is null ? default : root || parentRect is null ? rt.rect : rt.RectWithin(parentRect);
@@ -244,7 +245,7 @@ public sealed class UiModule : HostModule
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var go = canvases[i].gameObject;
-            var rt = go.GetComponent<RectTransform>();
+            var rt = go.CachedRectTransform();
             var parent = rt?.parentRect;
             // the canvas's own place as an element works it out; below it, each child's from its parent's
             var hit = RaycastTree(go, screenPoint, null, false,
@@ -262,7 +263,7 @@ public sealed class UiModule : HostModule
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup g && !g._destroyed && g.enabled && !g.blocksRaycasts) passThrough = true;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.CachedRectTransform();
         UiMatrix toScreen = UiMatrix.identity;
         Rect rect = default;
         if (rt is not null)
@@ -313,14 +314,25 @@ public sealed class UiModule : HostModule
 
     private void Hover(GameObject? over)
     {
-        var chain = new List<GameObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var t = over?.transform; t is not null; t = t.parent) chain.Add(t.gameObject);
+        // most frames the pointer rests over what it was over: nothing enters or leaves
+        if (SameObjects(chain, _hover)) return;
         foreach (var old in _hover.ToArray())
             if (old != null && !chain.Contains(old)) UiHandlers.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(_data));
         foreach (var now in chain)
             if (!_hover.Contains(now)) UiHandlers.Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(_data));
         _hover.Clear();
         _hover.AddRange(chain);
+    }
+
+    private static bool SameObjects(List<GameObject> a, List<GameObject> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i], b[i]) || a[i]._destroyed) return false;
+        return true;
     }
 
     private void Press(GameObject? over)

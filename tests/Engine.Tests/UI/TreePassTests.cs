@@ -49,6 +49,31 @@ public class TreePassTests : UiTest
     }
 
     [Fact]
+    public void An_element_follows_a_canvas_that_joins_and_leaves_it()
+    {
+        // the UI keeps what it looked up on each object; a component joining or being destroyed must show at once
+        var go = new GameObject("E");
+        var rt = RectTransform.Of(go);
+        rt.sizeDelta = V(100, 50);
+        var child = UiBuild.Element("Child", go.transform, V(0, 0), V(1, 1), V(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+        Assert.Equal(V(100, 50), rt.rect.size);
+        Assert.Null(child.canvas);
+
+        var canvas = go.AddComponent<Canvas>();
+        Assert.NotEqual(V(100, 50), rt.rect.size); // a root canvas covers the screen
+        Assert.Same(canvas, child.canvas);
+
+        EngineObject.DestroyImmediate(canvas);
+        Assert.Equal(V(100, 50), rt.rect.size);
+        Assert.Null(child.canvas);
+
+        EngineObject.DestroyImmediate(rt);
+        var again = RectTransform.Of(go);
+        Assert.NotSame(rt, again);
+        Assert.Same(again, child.parentRect);
+    }
+
+    [Fact]
     public void Layout_places_every_element_where_its_parent_rect_and_anchors_put_it()
     {
         var canvas = Tree();
