@@ -278,8 +278,9 @@ public sealed class AudioModule : HostModule
         var live = Host.AudioState.Sources;
         _scratch.Clear();
         _scratch.AddRange(live);
-        foreach (var s in _scratch)
+        for (int i = 0; i < _scratch.Count; i++)
         {
+            var s = _scratch[i];
             if (!s.IsAlive() || !s.WantsPlaying) continue;
             s.Mix(out var v, out var p);
             Backend.SetParameters(s, v, s.pitch, p);

@@ -99,7 +99,7 @@ public abstract class Host
 
     public T? GetModule<T>() where T : HostModule
     {
-        foreach (var m in _modules) if (m is T t) return t;
+        for (int i = 0; i < _modules.Count; i++) if (_modules[i] is T t) return t;
         return null;
     }
 
@@ -360,7 +360,7 @@ public abstract class Host
         float dt = clock._unscaledDeltaTime;
 
         // 2. platform intake
-        foreach (var m in _modules) SafeModule(m, static x => x.Intake(), "Intake");
+        EachModule(static x => x.Intake(), "Intake");
 
         // 3. start phase
         RunStarts();
@@ -375,14 +375,14 @@ public abstract class Host
             try
             {
                 Iterate(_stepList, static c => c.CallStep(), "OnStep");
-                foreach (var m in _modules) SafeModule(m, static x => x.PhysicsStep(Time.FixedStep), "PhysicsStep");
+                EachModule(static x => x.PhysicsStep(Time.FixedStep), "PhysicsStep");
             }
             finally { clock._inFixedStep = false; }
             Routines.Resume(RoutinePhase.AfterStep);
         }
 
         // 5. UI events
-        foreach (var m in _modules) SafeModule(m, static x => x.UiEvents(), "UiEvents");
+        EachModule(static x => x.UiEvents(), "UiEvents");
 
         // 6. per frame
         Iterate(_updateList, static c => c.CallUpdate(), "OnUpdate");
@@ -396,13 +396,13 @@ public abstract class Host
 
         // 9. animation
         // the clocks go in as state: a capturing lambda here would make a new closure every frame
-        foreach (var m in _modules) SafeModule(m, (scaled, dt), static (x, t) => x.Animate(t.scaled, t.dt), "Animate");
+        for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], (scaled, dt), static (x, t) => x.Animate(t.scaled, t.dt), "Animate");
 
         // 10. late
         Iterate(_lateList, static c => c.CallLateUpdate(), "OnLateUpdate");
 
         // 11. drawing
-        foreach (var m in _modules) SafeModule(m, static x => x.Draw(), "Draw");
+        EachModule(static x => x.Draw(), "Draw");
 
         // 12. end of frame
         var load = Scenes.TakePending();
@@ -412,7 +412,7 @@ public abstract class Host
         if (load != null) Scenes.LoadNow(load);
         ProcessDestroyQueue();
         Compact();
-        foreach (var m in _modules) SafeModule(m, static x => x.EndFrame(), "EndFrame");
+        EachModule(static x => x.EndFrame(), "EndFrame");
         SettingsStore.FlushIfChanged();
     }
 
@@ -523,6 +523,12 @@ public abstract class Host
     {
         try { call(c); }
         catch (Exception e) { Log.Exception(e, c.GetType().Name + "." + what + " on \"" + c._gameObject?.RawName + "\""); }
+    }
+
+    // by index: every phase of every frame goes through the modules
+    private void EachModule(Action<HostModule> call, string what)
+    {
+        for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], call, what);
     }
 
     private static void SafeModule(HostModule m, Action<HostModule> call, string what)

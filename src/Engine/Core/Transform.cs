@@ -84,7 +84,8 @@ public sealed class Transform : Component, System.Collections.Generic.IEnumerabl
         // cars' poses every step, so walking an already dirty subtree again was most of this.
         if (_worldDirty) return;
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
