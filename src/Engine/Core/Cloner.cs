@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Quoravel.Engine;
 
@@ -19,6 +20,26 @@ internal static class Cloner
     private readonly record struct CopiedField(FieldInfo Field, bool NotCloned, object? Reset);
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, CopiedField[]> FieldCache = new();
+
+    private static int s_warmed;
+
+    /// <summary>
+    /// A natively compiled game maps code back to methods at the first Delegate.Method of the process, which a
+    /// copy asks for when it re-points a listener at the copy: some 3 ms in a race's first frames. The first
+    /// host has a worker build that map while its first scene loads. Returns at once.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref s_warmed, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            // an instance method's delegate, as the listeners are: a static one takes another way
+            try { _ = ((Action)new WarmUpTarget().Run).Method; }
+            catch (Exception e) { Log.Warning("Cloner: warming the method lookup failed: " + e.Message); }
+        }, null);
+    }
+
+    private sealed class WarmUpTarget { public void Run() { } }
 
     public static GameObject Clone(GameObject src, Transform? parent, Vector3? pos, Quaternion? rot, bool worldPositionStays)
     {

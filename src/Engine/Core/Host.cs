@@ -74,6 +74,7 @@ public abstract class Host
     protected Host(bool headless)
     {
         IsHeadless = headless;
+        Cloner.WarmUp();
         Clock = new Clock(() => RealTime);
         // failed settings writes back off on this host's clock: a headless run's frames, never the machine's
         SettingsStore.Clock = () => RealTime;
