@@ -67,9 +67,16 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31");
+            if (_layer == value) return;
             _layer = value;
+            Interlocked.Increment(ref s_layerChanges);
         }
     }
+
+    private static long s_layerChanges;
+
+    /// <summary>Counts layer changes of every object in the process: the physics re-checks its colliders' layers only when it moved.</summary>
+    internal static long LayerChanges => Interlocked.Read(ref s_layerChanges);
 
     public bool CompareTag(string t) => string.Equals(_tag, t, StringComparison.Ordinal);
 

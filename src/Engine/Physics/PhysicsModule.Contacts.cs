@@ -18,6 +18,7 @@ public sealed partial class PhysicsModule
     private readonly List<PairEvent> _events = new();
     private readonly List<PairEvent> _pendingExits = new();
     private readonly List<long> _keys = new();
+    private long _layerChangesSeen = -1;
 
     // ---------------- filters (inside the world step) ----------------
 
@@ -27,23 +28,31 @@ public sealed partial class PhysicsModule
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // the layers first: most pairs the tree asks about are a car's triggers against the ground, which they decide
+        if (proxyA is IOwnedShape a && proxyB is IOwnedShape b && (_collides[a.Owner._gameObject.layer] & (uint)b.Owner.LayerBit) == 0)
+            return false;
         if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb)
         {
             if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
             // two static shapes never meet; without this a rebuild of the pairs would make such pairs
             if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
         }
-        if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
-        return (_collides[a.Owner._gameObject.layer] & (uint)b.Owner.LayerBit) != 0;
+        return true;
     }
 
     // the tree keeps its pairs: when the matrix or a collider's layer changes, it makes them anew
     private void RefreshTreeFilter()
     {
-        foreach (var c in _colliders)
+        long changes = GameObject.LayerChanges;
+        if (changes != _layerChangesSeen)
         {
-            int layer = c._gameObject.layer;
-            if (c._treeLayer != layer) { c._treeLayer = layer; _treeFilterStale = true; }
+            _layerChangesSeen = changes;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                int layer = c._gameObject.layer;
+                if (c._treeLayer != layer) { c._treeLayer = layer; _treeFilterStale = true; }
+            }
         }
         if (!_treeFilterStale) return;
         _treeFilterStale = false;

@@ -223,13 +223,13 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
         load.SubstepCount = _world.SubstepCount;
         List<PhysicsLoad.BodyCopy>? bodies = load.Steps.Count == 0 ? load.InitialBodies : null;
         if (load.SeenVersion != _worldVersion || !load.Collides.AsSpan().SequenceEqual(_collides)) bodies = Snapshot(load);
-        var states = new List<PhysicsLoad.BodyState>();
-        foreach (var rb in _bodies)
+        var states = new PhysicsLoad.BodyState[_bodies.Count];
+        for (int i = 0; i < states.Length; i++)
         {
-            var b = rb._body!;
-            states.Add(new PhysicsLoad.BodyState(b, b.Position, b.Orientation, b.Velocity, b.AngularVelocity));
+            var b = _bodies[i]._body!;
+            states[i] = new PhysicsLoad.BodyState(b, b.Position, b.Orientation, b.Velocity, b.AngularVelocity);
         }
-        load.Steps.Add(new PhysicsLoad.Step { Bodies = bodies, States = states.ToArray(), Queries = load.PendingQueries.ToArray() });
+        load.Steps.Add(new PhysicsLoad.Step { Bodies = bodies, States = states, Queries = load.PendingQueries.ToArray() });
         load.PendingQueries.Clear();
     }
 
