@@ -233,6 +233,10 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
         load.PendingQueries.Clear();
     }
 
+    // the scene's colliders join the world as it finishes loading, not in its first frame: a track's ground is
+    // some thousand triangles, a few milliseconds the race's first frame would otherwise pay
+    public override void SceneLoaded() => Sync();
+
     public override void Shutdown()
     {
         _world.Dispose();
