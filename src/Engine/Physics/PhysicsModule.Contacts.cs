@@ -28,16 +28,37 @@ public sealed partial class PhysicsModule
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        var ca = OwnerOf(proxyA, out var sa);
+        var cb = OwnerOf(proxyB, out var sb);
         // the layers first: most pairs the tree asks about are a car's triggers against the ground, which they decide
-        if (proxyA is IOwnedShape a && proxyB is IOwnedShape b && (_collides[a.Owner._gameObject.layer] & (uint)b.Owner.LayerBit) == 0)
-            return false;
-        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb)
+        if (ca is not null && cb is not null && (_collides[ca._gameObject.layer] & (uint)cb.LayerBit) == 0) return false;
+        if (sa is not null && sb is not null)
         {
             if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
             // two static shapes never meet; without this a rebuild of the pairs would make such pairs
             if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The collider a shape belongs to (none for a shape of no collider) and the shape as a body's shape. The
+    /// filters ask this of thousands of pairs a step: the shape types are sealed, so testing each is a single
+    /// compare, where a test for the owner interface searches the type's interfaces.
+    /// </summary>
+    private static Collider? OwnerOf(IDynamicTreeProxy proxy, out RigidBodyShape? shape)
+    {
+        switch (proxy)
+        {
+            case OwnedTriangle t: shape = t; return t.Owner;
+            case OffsetBox b: shape = b; return b.Owner;
+            case OwnedBox b: shape = b; return b.Owner;
+            case OwnedSphere s: shape = s; return s.Owner;
+            case OwnedHull h: shape = h; return h.Owner;
+            case OwnedTransformed x: shape = x; return x.Owner;
+        }
+        shape = proxy as RigidBodyShape;
+        return proxy is IOwnedShape o ? o.Owner : null;
     }
 
     // the tree keeps its pairs: when the matrix or a collider's layer changes, it makes them anew
@@ -62,14 +83,14 @@ public sealed partial class PhysicsModule
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
-        var ca = a.Owner; var cb = b.Owner;
+        var ca = OwnerOf(proxyA, out var sa);
+        var cb = OwnerOf(proxyB, out var sb);
+        if (ca is null || cb is null) return true;
         if ((_collides[ca._gameObject.layer] & (uint)cb.LayerBit) == 0) return false;
         if (!ca.isTrigger && !cb.isTrigger) return true;
-        // a trigger only needs to know whether the shapes overlap, not how deep
-        var sa = (RigidBodyShape)proxyA; var sb = (RigidBodyShape)proxyB;
-        ref var da = ref sa.RigidBody.Data;
-        ref var db = ref sb.RigidBody.Data;
+        // a trigger only needs to know whether the shapes overlap, not how deep (every owned shape is a body's)
+        ref var da = ref sa!.RigidBody.Data;
+        ref var db = ref sb!.RigidBody.Data;
         if (NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position))
         {
             long key = Key(ca, cb);
@@ -81,9 +102,10 @@ public sealed partial class PhysicsModule
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is not IOwnedShape oa || shapeB is not IOwnedShape ob)
+        var ca = OwnerOf(shapeA, out _);
+        var cb = OwnerOf(shapeB, out _);
+        if (ca is null || cb is null)
             return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-        var ca = oa.Owner; var cb = ob.Owner;
         if (ca.isTrigger || cb.isTrigger) return false; // answered by the broad-phase filter
         if (!_edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
         if (penetration >= 0f) RecordContact(shapeA, shapeB, ca, cb, pointA, pointB, normal, penetration);

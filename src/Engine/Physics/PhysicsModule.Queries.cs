@@ -26,9 +26,8 @@ public sealed partial class PhysicsModule
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IOwnedShape o) return false;
-        var c = o.Owner;
-        return (_qMask & c.LayerBit) != 0 && (_qTriggers || !c.isTrigger);
+        var c = OwnerOf(proxy, out _);
+        return c is not null && (_qMask & c.LayerBit) != 0 && (_qTriggers || !c.isTrigger);
     }
 
     private bool RayCollect(DynamicTree.RayCastResult r)
