@@ -43,12 +43,15 @@ public sealed class PhysicsLoad
     {
         public List<BodyCopy>? Bodies; // set when the world's bodies or shapes changed before this step
         public required BodyState[] States;
-        public required Query[] Queries;
+        // the step's queries are Queries[QueryStart .. QueryStart + QueryCount): one list for the run, not an array a step
+        public int QueryStart, QueryCount;
     }
 
     internal readonly List<Step> Steps = new();
     internal List<BodyCopy>? InitialBodies;
-    internal readonly List<Query> PendingQueries = new();
+    /// <summary>Every query of the run in order; those after the last recorded step belong to the next one.</summary>
+    internal readonly List<Query> Queries = new();
+    internal int QueriesRecorded;
     internal uint[] Collides = new uint[32];
     internal JVector Gravity;
     internal (int, int) SolverIterations;
@@ -154,7 +157,7 @@ public static class BarePhysics
                 }
                 b.bare.Velocity = s.Velocity; b.bare.AngularVelocity = s.AngularVelocity;
             }
-            foreach (var q in step.Queries)
+            foreach (var q in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(load.Queries).Slice(step.QueryStart, step.QueryCount))
             {
                 mask = q.Mask; triggers = q.Triggers;
                 switch (q.Kind)

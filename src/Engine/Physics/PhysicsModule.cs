@@ -212,7 +212,7 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
     internal void WorldChanged() => _worldVersion++;
 
     internal void RecordQuery(PhysicsLoad.QueryKind kind, Vector3 origin, Vector3 direction, float max, float radius)
-        => Recording?.PendingQueries.Add(new PhysicsLoad.Query(kind, PhysMath.J(origin), PhysMath.J(direction), max, radius, _qMask, _qTriggers));
+        => Recording?.Queries.Add(new PhysicsLoad.Query(kind, PhysMath.J(origin), PhysMath.J(direction), max, radius, _qMask, _qTriggers));
 
     private void RecordStep(float dt)
     {
@@ -229,8 +229,9 @@ public sealed partial class PhysicsModule : HostModule, INarrowPhaseFilter, IBro
             var b = _bodies[i]._body!;
             states[i] = new PhysicsLoad.BodyState(b, b.Position, b.Orientation, b.Velocity, b.AngularVelocity);
         }
-        load.Steps.Add(new PhysicsLoad.Step { Bodies = bodies, States = states, Queries = load.PendingQueries.ToArray() });
-        load.PendingQueries.Clear();
+        int from = load.QueriesRecorded;
+        load.QueriesRecorded = load.Queries.Count;
+        load.Steps.Add(new PhysicsLoad.Step { Bodies = bodies, States = states, QueryStart = from, QueryCount = load.QueriesRecorded - from });
     }
 
     // the scene's colliders join the world as it finishes loading, not in its first frame: a track's ground is

@@ -257,6 +257,9 @@ public class BarePhysicsTests
             w.Steps(1);
         }
         Assert.Equal(50, load.StepCount);
+        // each step holds the ray cast made before it, and only that one
+        Assert.Equal(50, load.Queries.Count);
+        for (int i = 0; i < 50; i++) Assert.Equal((i, 1), (load.Steps[i].QueryStart, load.Steps[i].QueryCount));
         Assert.InRange(box.transform.position.y, 0.45f, 0.55f); // landed
         var steps = new List<double>();
         double seconds = BarePhysics.Replay(load, steps);
