@@ -47,9 +47,6 @@ public sealed class Texture2D : EngineObject
     /// <summary>The stored pixels themselves, bottom row first (no copy).</summary>
     public ReadOnlySpan<Color32> RawPixels => _pixels;
 
-    /// <summary>The stored pixels to write in place, bottom row first; call Apply after.</summary>
-    internal Span<Color32> WritablePixels() => Writable();
-
     private Color32[] Writable()
     {
         if (_shared) { _pixels = (Color32[])_pixels.Clone(); _shared = false; }
@@ -120,20 +117,19 @@ public sealed class Texture2D : EngineObject
         Array.Copy(colors, Writable(), colors.Length);
     }
 
-    /// <summary><see cref="SetPixels(int, int, int, int, Color[])"/> with stored pixels: written as they are, no conversion.</summary>
-    public void SetPixels32(int x, int y, int blockWidth, int blockHeight, Color32[] colors)
+    /// <summary><see cref="SetPixels(int, int, int, int, Color[])"/> with stored pixels: written as they are, no conversion, a row at a time.</summary>
+    public void SetPixels32(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> colors)
     {
         if (colors.Length < blockWidth * blockHeight) throw new ArgumentException("too few colours for the block");
         var pixels = Writable();
+        // the columns of the block that fall inside the texture
+        int from = Math.Max(0, -x), to = Math.Min(blockWidth, width - x);
+        if (to <= from) return;
         for (int j = 0; j < blockHeight; j++)
         {
             int row = y + j;
             if ((uint)row >= (uint)height) continue;
-            for (int i = 0; i < blockWidth; i++)
-            {
-                int col = x + i;
-                if ((uint)col < (uint)width) pixels[row * width + col] = colors[j * blockWidth + i];
-            }
+            colors.Slice(j * blockWidth + from, to - from).CopyTo(pixels.AsSpan(row * width + x + from));
         }
     }
 

@@ -46,10 +46,7 @@ public static class TextureAtlas
             if (t == null || pw == 0 || ph == 0) continue;
             if (pw == t.width && ph == t.height)
             {
-                // unscaled: row by row
-                var from = t.RawPixels;
-                var to = atlas.WritablePixels();
-                for (int y = 0; y < ph; y++) from.Slice(y * pw, pw).CopyTo(to.Slice((py + y) * W + px, pw));
+                atlas.SetPixels32(px, py, pw, ph, t.RawPixels);
                 continue;
             }
             for (int y = 0; y < ph; y++)

@@ -31,6 +31,26 @@ public class TextureAndMeshTests
         Assert.Equal(new Color32(5, 6, 7, 8), other.GetPixel32(1, 0));
     }
 
+    [Theory]
+    [InlineData(-1, -1)] // over the bottom-left corner
+    [InlineData(2, 2)]   // over the top-right corner
+    [InlineData(1, 0)]
+    [InlineData(-3, 0)]  // wholly outside
+    public void A_block_of_stored_pixels_lands_where_it_overlaps_and_skips_the_rest(int x, int y)
+    {
+        var t = new Texture2D(4, 4);
+        var block = new Color32[3 * 2];
+        for (int i = 0; i < block.Length; i++) block[i] = new Color32((byte)(10 + i), 0, 0, 255);
+        t.SetPixels32(x, y, 3, 2, block);
+        for (int py = 0; py < 4; py++)
+            for (int px = 0; px < 4; px++)
+            {
+                int i = px - x, j = py - y;
+                var want = i >= 0 && i < 3 && j >= 0 && j < 2 ? block[j * 3 + i] : default;
+                Assert.Equal(want, t.GetPixel32(px, py));
+            }
+    }
+
     [Fact]
     public void Pixel_zero_zero_is_bottom_left_and_a_quads_bottom_left_corner_samples_it()
     {
